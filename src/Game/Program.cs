@@ -1,6 +1,61 @@
+using System.Globalization;
+using Chipfall.Engine;
+using Chipfall.Scene;
+
 namespace Chipfall;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        var options = new HostOptions
+        {
+            DataDir = cl.DataDir,
+            Seed = cl.Seed,
+            Frames = cl.Frames ?? (cl.Headless ? 600 : null),
+            Screenshot = cl.Screenshot,
+        };
+        try
+        {
+            if (cl.Headless)
+            {
+                using var host = new HeadlessHost(options);
+                Boot();
+                host.Run();
+                return host.Runtime.ErrorCount == 0 ? 0 : 1;
+            }
+            using (var window = new WindowHost(options))
+            {
+                Boot();
+                window.Run();
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Chipfall stopped: {e.Message}");
+            Log.Exception(e, "startup");
+            return 1;
+        }
+    }
+
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public static void Boot()
+    {
+        SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        SceneManager.Load(PlaceholderScene.Name);
+    }
 }

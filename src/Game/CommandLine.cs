@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Chipfall;
+
+/// <summary>The game's command line.</summary>
+public sealed class CommandLine
+{
+    public bool Headless;
+    public int? Frames;
+    public string? Screenshot;
+    public string? DataDir;
+    public int? Seed;
+    public bool Help;
+
+    public const string Usage =
+        "Usage: Chipfall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]\n" +
+        "  --headless         run without a window (fixed 1/60 s steps, as fast as possible)\n" +
+        "  --frames N         stop after N frames (headless default: 600)\n" +
+        "  --screenshot FILE  save a PNG of the last frame\n" +
+        "  --data-dir DIR     keep the player's data in DIR (also: CHIPFALL_DATA)\n" +
+        "  --seed N           seed the random source so a run repeats";
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{a} needs a value.");
+            int Number()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? n : throw new FormatException($"{a} needs a whole number, not '{v}'.");
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames":
+                    c.Frames = Number();
+                    if (c.Frames < 0) throw new FormatException("--frames cannot be negative.");
+                    break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--seed": c.Seed = Number(); break;
+                case "-h": case "--help": c.Help = true; break;
+                default: throw new FormatException($"Unknown option '{a}'.");
+            }
+        }
+        return c;
+    }
+}
