@@ -1,33 +1,94 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
 
 namespace Chipfall.Engine;
 
-/// <summary>Draws the engine's primitives with Raylib's immediate-mode batcher, in screen pixels.</summary>
-internal sealed class RaylibBackend : IDrawBackend
+/// <summary>Draws the engine's primitives with Raylib's batcher, in screen pixels; uploads textures on first use.</summary>
+internal sealed unsafe class RaylibBackend : IDrawBackend
 {
+    readonly Dictionary<Texture, Texture2D> _gpu = new();
+    readonly Stack<Rect> _scissors = new();
+
     public void Clear(Color color)
     {
         var (r, g, b, a) = color.ToBytes();
         Raylib.ClearBackground(new RColor(r, g, b, a));
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture)
     {
-        var (cr, cg, cb, ca) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(3);
+        uint id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(cr, cg, cb, ca);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            // The batcher flushes itself when full; keep each triangle whole.
+            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Rlgl.SetTexture(id); Rlgl.Begin(DrawMode.Triangles); }
+            for (int k = 0; k < 3; k++)
+            {
+                ref readonly var v = ref vertices[indices[i + k]];
+                var (r, g, b, a) = v.Color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+        }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    uint Upload(Texture texture)
     {
-        FillTriangle(a, b, c, color);
-        FillTriangle(a, c, d, color);
+        if (_gpu.TryGetValue(texture, out var t) && texture.GpuVersion == texture.Version) return t.Id;
+        fixed (byte* p = texture.Image.Pixels)
+        {
+            if (t.Id != 0 && t.Width == texture.Width && t.Height == texture.Height)
+                Raylib.UpdateTexture(t, p);
+            else
+            {
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+                var img = new RImage
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                t = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            }
+        }
+        _gpu[texture] = t;
+        texture.GpuId = t.Id;
+        texture.GpuVersion = texture.Version;
+        return t.Id;
     }
+
+    public void PushScissor(Rect r)
+    {
+        if (_scissors.Count > 0)
+        {
+            var o = _scissors.Peek();
+            float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y);
+            float x1 = MathF.Min(o.XMax, r.XMax), y1 = MathF.Min(o.YMax, r.YMax);
+            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _scissors.Push(r);
+        Apply(r);
+    }
+
+    public void PopScissor()
+    {
+        if (_scissors.Count == 0) return;
+        _scissors.Pop();
+        if (_scissors.Count > 0) Apply(_scissors.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    static void Apply(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 }
