@@ -11,6 +11,10 @@ public abstract class Renderer : Component
     public bool Enabled = true;
     [NotCloned] internal int _treeIndex;
 
+    /// <summary>True for renderers that a parent draws in its own pass (UI graphics under a canvas):
+    /// the scene pass skips them.</summary>
+    public virtual bool DrawnByOwner => false;
+
     /// <summary>Draws through the context's camera and backend.</summary>
     public abstract void Draw(DrawContext ctx);
 }

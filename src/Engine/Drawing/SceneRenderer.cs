@@ -45,7 +45,7 @@ public sealed class SceneRenderer
         if (o.IsDestroyed || !o.ActiveSelf) return;
         var comps = o._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Renderer { Enabled: true, _destroyed: false } r) _visible.Add(r);
+            if (comps[i] is Renderer { Enabled: true, _destroyed: false } r && !r.DrawnByOwner) _visible.Add(r);
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) CollectVisible(children[i]);
     }
