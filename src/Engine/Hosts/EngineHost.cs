@@ -31,6 +31,8 @@ public abstract class EngineHost : IDisposable
         Physics.Reset();
         SceneManager.Reset();
         App.Reset();
+        Resources.Reset();
+        Prefs.Reset();
         GameRandom.Unseed();
     }
 
