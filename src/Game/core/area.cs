@@ -25,13 +25,6 @@ public sealed class area
 
     public area() : this(int2.zero, int2.one) { }
 
-    // The shallow copy behind GetClone: it shares the point objects.
-    area(area source, bool shallow)
-    {
-        position = source.position;
-        size = source.size;
-    }
-
     public static bool operator ==(area? a, area? b)
     {
         if (ReferenceEquals(a, b)) return true;
@@ -58,7 +51,7 @@ public sealed class area
     public override string ToString() => "position:" + position + " size:" + size;
 
     /// <summary>A new area over the same point objects: changing one's points changes the other's.</summary>
-    public area GetClone() => new(this, true);
+    public area GetClone() => (area)MemberwiseClone();
 
     /// <summary>Every cell, column by column: x from left to right, y from down to up within a column.</summary>
     public List<int2> GetPoints()
