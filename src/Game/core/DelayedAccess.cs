@@ -1,13 +1,17 @@
 namespace Corvane.Tekkora;
 
-/// <summary>A rate gate on the wall clock: grants access at most once per span.</summary>
+/// <summary>A rate gate: grants access at most once per span, measured on a monotonic clock
+/// (a change of the device clock must not close the gate).</summary>
 public class DelayedAccess
 {
     public DateTime nextTime;
     public TimeSpan timeSpan;
 
-    // The device's local clock; tests put their own here.
-    internal static Func<DateTime> clock = () => DateTime.Now;
+    static readonly DateTime origin = DateTime.Now;
+    static readonly System.Diagnostics.Stopwatch elapsed = System.Diagnostics.Stopwatch.StartNew();
+
+    // Monotonic time expressed as a date; tests put their own here.
+    internal static Func<DateTime> clock = () => origin + elapsed.Elapsed;
 
     public DelayedAccess(float delay, bool fromThisMoment = false)
     {

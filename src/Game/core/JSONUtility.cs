@@ -18,6 +18,14 @@ public static class JSONUtility
         return Parser.Parse(json);
     }
 
+    /// <summary>The reader for outside data (cloud copies, stored texts): anything malformed, a bad \u escape
+    /// included, reads as null instead of raising.</summary>
+    public static object? SafeDeserialize(string? json)
+    {
+        try { return Deserialize(json); }
+        catch (FormatException) { return null; }
+    }
+
     /// <summary>The compact JSON text of a value tree (no white space).</summary>
     public static string Serialize(object? obj) => Serializer.Serialize(obj);
 
@@ -26,7 +34,7 @@ public static class JSONUtility
         const string WORD_BREAK = " \t\n\r{}[],:\"";
 
         // Nesting deeper than this is not a document the game writes; reading it would only risk the stack.
-        const int MaxDepth = 256;
+        const int MaxDepth = 64;
 
         public enum TOKEN
         {
@@ -242,10 +250,13 @@ public static class JSONUtility
             _ => -1,
         };
 
+        static readonly char[] DoubleMarks = { '.', 'e', 'E' };
+
         object ParseNumber()
         {
             string number = NextWord();
-            if (number.IndexOf('.') == -1)
+            // Exponent forms are doubles too, so what the writer prints as "1E-05" reads back as written.
+            if (number.IndexOfAny(DoubleMarks) == -1)
             {
                 long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsedInt);
                 return parsedInt;

@@ -1,3 +1,4 @@
+using Chipfall.Engine;
 namespace Corvane.Tekkora;
 
 /// <summary>
@@ -14,7 +15,8 @@ public sealed class URandom
     public const long c = 1013904223;
     public const long a = 1664525;
 
-    public static readonly Random genericRandom = new();
+    // Drawn from the engine's random source, so a seeded run repeats.
+    public static readonly Random genericRandom = new EngineRandom();
     public static readonly URandom main = new();
     public static readonly URandom staticMain = new(12);
 
@@ -157,4 +159,14 @@ public sealed class URandom
         if (outcome?.events == null || outcome.events.Count == 0) return;
         ValueByProbability(outcome.events, key)?.Invoke();
     }
+}
+
+/// <summary>A platform random source that draws from the engine's seedable global source.</summary>
+internal sealed class EngineRandom : Random
+{
+    public override int Next() => GameRandom.Range(0, int.MaxValue);
+    public override int Next(int maxValue) => GameRandom.Range(0, maxValue);
+    public override int Next(int minValue, int maxValue) => GameRandom.Range(minValue, maxValue);
+    public override double NextDouble() => GameRandom.Value;
+    protected override double Sample() => GameRandom.Value;
 }

@@ -14,7 +14,8 @@ public static partial class Utils
     const float Deg2Rad = 0.017453292f;
 
     // Keys need not repeat, so they come from their own clock-seeded source, apart from the game's.
-    static readonly Random keyRandom = new();
+    // Seeded from the engine's random source so a seeded run repeats; nothing secret is made with these keys.
+    static readonly Random keyRandom = new EngineRandom();
     const string KeyCharacters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ1234567890";
 
     #region Vectors

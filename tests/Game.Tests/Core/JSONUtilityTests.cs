@@ -27,10 +27,11 @@ public class JSONReaderTests
     [InlineData("-1.5e2", -150.0)]
     [InlineData("2", 2L)]
     [InlineData("-0", 0L)]
-    [InlineData("1e5", 0L)]                       // no ".": read as an integer, which fails to 0
+    [InlineData("1e5", 100000.0)]                 // an exponent makes a double, like a point does
+    [InlineData("1E-05", 1e-05)]                  // what the writer prints reads back as written
     [InlineData("12abc", 0L)]
     [InlineData("99999999999999999999", 0L)]
-    public void Numbers_are_integers_unless_they_hold_a_point(string json, object expected)
+    public void Numbers_are_integers_unless_they_hold_a_point_or_an_exponent(string json, object expected)
     {
         Assert.Equal(expected, JSONUtility.Deserialize(json));
     }
@@ -95,8 +96,10 @@ public class JSONReaderTests
     {
         string deep = new string('[', 100_000) + new string(']', 100_000);
         Assert.Null(JSONUtility.Deserialize(deep));
-        string fine = new string('[', 100) + new string(']', 100);
-        Assert.NotNull(JSONUtility.Deserialize(fine));
+        string limit = new string('[', 64) + new string(']', 64);
+        Assert.NotNull(JSONUtility.Deserialize(limit));
+        string over = new string('[', 65) + new string(']', 65);
+        Assert.Null(JSONUtility.Deserialize(over));
     }
 }
 
@@ -226,5 +229,17 @@ public class CheckSumTests
         Assert.Null(Utils.LoadWithCheckSum(key));
 
         Prefs.DeleteKey(key);
+    }
+}
+
+public class JSONOutsideDataTests
+{
+    [Theory]
+    [InlineData("{\"a\":\"\\u12G4\"}")]
+    [InlineData("[\"\\u12\"]")]
+    public void A_bad_unicode_escape_makes_the_whole_safe_read_null(string json)
+    {
+        Assert.Throws<FormatException>(() => JSONUtility.Deserialize(json));
+        Assert.Null(JSONUtility.SafeDeserialize(json));
     }
 }

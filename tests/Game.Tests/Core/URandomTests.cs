@@ -226,3 +226,17 @@ public class RangeTests
         Assert.False(new Pair<int>(1, 2) != new Pair<int>(2, 1));
     }
 }
+
+public class ClockSeededSourcesTests
+{
+    [Fact]
+    public void The_clock_seeded_sources_repeat_when_the_engine_source_is_seeded()
+    {
+        Chipfall.Engine.GameRandom.Seed(5);
+        var first = (new URandom().seed, Utils.GenerateKey(12));
+        Chipfall.Engine.GameRandom.Seed(5);
+        var second = (new URandom().seed, Utils.GenerateKey(12));
+        Chipfall.Engine.GameRandom.Unseed();
+        Assert.Equal(first, second);
+    }
+}
