@@ -232,6 +232,7 @@ public class ClockSeededSourcesTests
     [Fact]
     public void The_clock_seeded_sources_repeat_when_the_engine_source_is_seeded()
     {
+        _ = URandom.main; // the shared instances draw once, when the type is first used
         Chipfall.Engine.GameRandom.Seed(5);
         var first = (new URandom().seed, Utils.GenerateKey(12));
         Chipfall.Engine.GameRandom.Seed(5);
