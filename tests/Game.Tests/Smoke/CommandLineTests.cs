@@ -5,7 +5,7 @@ public sealed class CommandLineTests
     static string TempDir() => Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public void AHeadlessRun_ExitsCleanly_AndWritesTheScreenshotAndThePreferences()
+    public void AHeadlessRun_ExitsCleanly_AndWritesTheScreenshot()
     {
         var dir = TempDir();
         var shot = Path.Combine(dir, "shot.png");
