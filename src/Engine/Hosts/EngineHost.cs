@@ -33,6 +33,7 @@ public abstract class EngineHost : IDisposable
         App.Reset();
         Resources.Reset();
         Prefs.Reset();
+        Clock.Reset();
         GameRandom.Unseed();
     }
 
