@@ -1,10 +1,11 @@
+using Chipfall.Engine;
 using System.Globalization;
 using System.Numerics;
 
 namespace Corvane.Tekkora;
 
 /// <summary>Hue (a fraction of a full turn), saturation, brightness and alpha.
-/// Red-green-blue-alpha colours are <see cref="Vector4"/> (x = r, y = g, z = b, w = a, each 0..1).</summary>
+/// Red-green-blue-alpha colours are the engine's <see cref="Color"/>.</summary>
 public struct HSBColor
 {
     public float h;
@@ -22,12 +23,12 @@ public struct HSBColor
 
     public HSBColor(float h, float s, float b) : this(h, s, b, 1f) { }
 
-    public HSBColor(Vector4 color) => this = FromColor(color);
+    public HSBColor(Color color) => this = FromColor(color);
 
-    public static HSBColor FromColor(Vector4 color)
+    public static HSBColor FromColor(Color color)
     {
-        var result = new HSBColor(0f, 0f, 0f, color.W);
-        float r = color.X, g = color.Y, bl = color.Z;
+        var result = new HSBColor(0f, 0f, 0f, color.a);
+        float r = color.r, g = color.g, bl = color.b;
         float max = MathF.Max(r, MathF.Max(g, bl));
         if (max <= 0) return result;
         float min = MathF.Min(r, MathF.Min(g, bl));
@@ -46,7 +47,7 @@ public struct HSBColor
         return result;
     }
 
-    public static Vector4 ToColor(HSBColor hsb)
+    public static Color ToColor(HSBColor hsb)
     {
         float r = hsb.b, g = hsb.b, bl = hsb.b;
         if (hsb.s != 0)
@@ -63,10 +64,10 @@ public struct HSBColor
             else if (hue <= 360f) { r = max; g = min; bl = -(hue - 360f) * dif / 60f + min; }
             else { r = 0; g = 0; bl = 0; }
         }
-        return new Vector4(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(bl, 0f, 1f), hsb.a);
+        return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(bl, 0f, 1f), hsb.a);
     }
 
-    public Vector4 ToColor() => ToColor(this);
+    public Color ToColor() => ToColor(this);
 
     /// <summary>Blends two colours; a black or grey end borrows the other's hue, and the hue takes the
     /// shorter way round.</summary>

@@ -1,3 +1,4 @@
+using Chipfall.Engine;
 using System.Numerics;
 using Corvane.Tekkora;
 
@@ -102,22 +103,22 @@ public class HSBColorTests
     [InlineData(0, 0, 0, 0f, 0, 0)]
     public void Converts_both_ways(float r, float g, float b, float h, float s, float v)
     {
-        var color = new Vector4(r, g, b, 0.4f);
+        var color = new Color(r, g, b, 0.4f);
         var hsb = HSBColor.FromColor(color);
         Assert.Equal(h, hsb.h, 5);
         Assert.Equal(s, hsb.s, 5);
         Assert.Equal(v, hsb.b, 5);
         Assert.Equal(0.4f, hsb.a);
         var back = hsb.ToColor();
-        Assert.Equal(r, back.X, 5);
-        Assert.Equal(g, back.Y, 5);
-        Assert.Equal(b, back.Z, 5);
+        Assert.Equal(r, back.r, 5);
+        Assert.Equal(g, back.g, 5);
+        Assert.Equal(b, back.b, 5);
     }
 
     [Fact]
     public void Hue_beyond_a_full_turn_is_black()
     {
-        Assert.Equal(new Vector4(0, 0, 0, 1), new HSBColor(1.5f, 1, 1).ToColor());
+        Assert.Equal(new Color(0, 0, 0, 1), new HSBColor(1.5f, 1, 1).ToColor());
     }
 
     [Fact]
