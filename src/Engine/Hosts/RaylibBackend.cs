@@ -81,12 +81,11 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture)
     {
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(id);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
             // The batcher flushes itself when full; keep each triangle whole.
-            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Rlgl.SetTexture(id); Rlgl.Begin(DrawMode.Triangles); }
+            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Begin(id); }
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref vertices[indices[i + k]];
@@ -98,6 +97,17 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Starts a run of textured triangles. The batcher opens a new draw with the default texture whenever the
+    /// mode changes (its own drawing uses quads), so the texture is set again once the mode is in place.
+    /// </summary>
+    static void Begin(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
     }
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture, HsvShift shift)
