@@ -19,17 +19,6 @@ public sealed class ClipPlayer : Behaviour
         public AnimationClip Clip = null!;
     }
 
-    sealed class Channel
-    {
-        public SceneObject Obj = null!;
-        public ClipProperty Prop;
-        public Renderer? Renderer;
-        public Component? Comp;
-        public MemberAccessor? Accessor;
-        public float Accum, Left = 1f, LayerAccum, LayerWeight;
-        public bool InLayer, Touched;
-    }
-
     readonly List<ClipEntry> _entries = new();
     AnimationClip? _defaultClip;
 
@@ -39,8 +28,7 @@ public sealed class ClipPlayer : Behaviour
     public bool UnscaledTime;
 
     [NotCloned] List<ClipState>? _states;
-    [NotCloned] List<Channel>? _channels;
-    [NotCloned] Dictionary<(SceneObject, ClipProperty, Component?, string), int>? _channelIndex;
+    [NotCloned] ClipTargets? _targets;
     [NotCloned] List<int>? _touched, _layerChannels;
     [NotCloned] int _generation;
     [NotCloned] float[]? _prevTimes;
@@ -386,7 +374,8 @@ public sealed class ClipPlayer : Behaviour
     {
         if (!IsAlive) return;
         var states = EnsureStates();
-        _channels ??= new List<Channel>();
+        _targets ??= new ClipTargets(SceneObject);
+        var channels = _targets.Channels;
         _touched ??= new List<int>();
         _layerChannels ??= new List<int>();
         int n = states.Count;
@@ -414,7 +403,7 @@ public sealed class ClipPlayer : Behaviour
                     {
                         int idx = map[b];
                         if (idx < 0) continue;
-                        var ch = _channels[idx];
+                        var ch = channels[idx];
                         if (!ch.InLayer)
                         {
                             ch.InLayer = true;
@@ -427,7 +416,7 @@ public sealed class ClipPlayer : Behaviour
                 }
                 for (int c = 0; c < _layerChannels.Count; c++)
                 {
-                    var ch = _channels[_layerChannels[c]];
+                    var ch = channels[_layerChannels[c]];
                     ch.InLayer = false;
                     if (!ch.Touched) { ch.Touched = true; ch.Accum = 0f; ch.Left = 1f; _touched.Add(_layerChannels[c]); }
                     ch.Accum += ch.Left * ch.LayerAccum;
@@ -440,11 +429,11 @@ public sealed class ClipPlayer : Behaviour
 
         for (int c = 0; c < _touched.Count; c++)
         {
-            var ch = _channels[_touched[c]];
+            var ch = channels[_touched[c]];
             ch.Touched = false;
             if (!ch.Obj.IsAlive) continue;
-            float v = ch.Left > 0f ? ch.Accum + ch.Left * Read(ch) : ch.Accum;
-            Write(ch, v);
+            float v = ch.Left > 0f ? ch.Accum + ch.Left * ClipTargets.Read(ch) : ch.Accum;
+            ClipTargets.Write(ch, v);
         }
         _touched.Clear();
     }
@@ -453,96 +442,13 @@ public sealed class ClipPlayer : Behaviour
     public void Rebind()
     {
         _generation++;
-        _channels?.Clear();
-        _channelIndex?.Clear();
+        _targets?.Clear();
     }
 
     void Bind(ClipState s)
     {
         if (s._channels != null && s._bindGeneration == _generation) return;
-        _channelIndex ??= new();
-        var bindings = s.Clip.Bindings;
-        var map = new int[bindings.Count];
-        for (int b = 0; b < bindings.Count; b++) map[b] = Resolve(bindings[b]);
-        s._channels = map;
+        s._channels = _targets!.Map(s.Clip);
         s._bindGeneration = _generation;
-    }
-
-    int Resolve(ClipBinding b)
-    {
-        var obj = string.IsNullOrEmpty(b.Path) ? SceneObject : SceneObject.Find(b.Path);
-        if (obj == null) return -1;
-        Renderer? renderer = null;
-        Component? comp = null;
-        MemberAccessor? acc = null;
-        string member = "";
-        switch (b.Property)
-        {
-            case ClipProperty.ColorR or ClipProperty.ColorG or ClipProperty.ColorB or ClipProperty.ColorA:
-                renderer = obj.GetComponent<Renderer>();
-                if (renderer == null) return -1;
-                comp = renderer;
-                break;
-            case ClipProperty.Member:
-                comp = MemberAccessor.FindComponent(obj, b.ComponentType);
-                if (comp == null) return -1;
-                acc = MemberAccessor.Find(comp.GetType(), b.Member);
-                if (acc == null)
-                {
-                    Log.Warning($"Clip binding {b.ComponentType}.{b.Member} on '{obj.Path}' names no float, bool or int member.");
-                    return -1;
-                }
-                member = b.Member;
-                break;
-        }
-        var key = (obj, b.Property, comp, member);
-        if (_channelIndex!.TryGetValue(key, out int idx)) return idx;
-        idx = _channels!.Count;
-        _channels.Add(new Channel { Obj = obj, Prop = b.Property, Renderer = renderer, Comp = comp, Accessor = acc });
-        _channelIndex[key] = idx;
-        return idx;
-    }
-
-    static float Read(Channel ch)
-    {
-        var tr = ch.Obj.Transform;
-        switch (ch.Prop)
-        {
-            case ClipProperty.PositionX: return tr.LocalPosition.X;
-            case ClipProperty.PositionY: return tr.LocalPosition.Y;
-            case ClipProperty.PositionZ: return tr.LocalPosition.Z;
-            case ClipProperty.ScaleX: return tr.LocalScale.X;
-            case ClipProperty.ScaleY: return tr.LocalScale.Y;
-            case ClipProperty.ScaleZ: return tr.LocalScale.Z;
-            case ClipProperty.RotationZ: return tr.LocalRotation;
-            case ClipProperty.ColorR: return ch.Renderer!.Color.r;
-            case ClipProperty.ColorG: return ch.Renderer!.Color.g;
-            case ClipProperty.ColorB: return ch.Renderer!.Color.b;
-            case ClipProperty.ColorA: return ch.Renderer!.Color.a;
-            case ClipProperty.Active: return ch.Obj.ActiveSelf ? 1f : 0f;
-            case ClipProperty.Member: return ch.Comp!.IsAlive ? ch.Accessor!.Get(ch.Comp) : 0f;
-            default: return 0f;
-        }
-    }
-
-    static void Write(Channel ch, float v)
-    {
-        var tr = ch.Obj.Transform;
-        switch (ch.Prop)
-        {
-            case ClipProperty.PositionX: { var p = tr.LocalPosition; p.X = v; tr.LocalPosition = p; break; }
-            case ClipProperty.PositionY: { var p = tr.LocalPosition; p.Y = v; tr.LocalPosition = p; break; }
-            case ClipProperty.PositionZ: { var p = tr.LocalPosition; p.Z = v; tr.LocalPosition = p; break; }
-            case ClipProperty.ScaleX: { var p = tr.LocalScale; p.X = v; tr.LocalScale = p; break; }
-            case ClipProperty.ScaleY: { var p = tr.LocalScale; p.Y = v; tr.LocalScale = p; break; }
-            case ClipProperty.ScaleZ: { var p = tr.LocalScale; p.Z = v; tr.LocalScale = p; break; }
-            case ClipProperty.RotationZ: tr.LocalRotation = v; break;
-            case ClipProperty.ColorR: if (ch.Renderer!.IsAlive) ch.Renderer.Color.r = v; break;
-            case ClipProperty.ColorG: if (ch.Renderer!.IsAlive) ch.Renderer.Color.g = v; break;
-            case ClipProperty.ColorB: if (ch.Renderer!.IsAlive) ch.Renderer.Color.b = v; break;
-            case ClipProperty.ColorA: if (ch.Renderer!.IsAlive) ch.Renderer.Color.a = v; break;
-            case ClipProperty.Active: ch.Obj.SetActive(v > 0.5f); break;
-            case ClipProperty.Member: if (ch.Comp!.IsAlive) ch.Accessor!.Set(ch.Comp, v); break;
-        }
     }
 }
