@@ -7,7 +7,7 @@ namespace Chipfall.Engine;
 /// <summary>
 /// Reads and writes a named float, bool or int field or property of an object as a float, through delegates
 /// compiled once per (type, member), so animating it each frame costs no reflection and no boxing.
-/// Bools read 1/0 and are set when the value is above 0.5; ints round.
+/// Bools read 1/0 and are set when the value is above 0.5; ints round half away from zero.
 /// </summary>
 public sealed class MemberAccessor
 {
@@ -55,7 +55,7 @@ public sealed class MemberAccessor
             : Expression.Convert(member, typeof(float));
         Expression write = valueType == typeof(float) ? val
             : valueType == typeof(bool) ? Expression.GreaterThan(val, Expression.Constant(0.5f))
-            : Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), new[] { typeof(float) })!, val), typeof(int));
+            : Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), new[] { typeof(float), typeof(MidpointRounding) })!, val, Expression.Constant(MidpointRounding.AwayFromZero)), typeof(int));
 
         var get = Expression.Lambda<Func<object, float>>(read, obj).Compile();
         var set = Expression.Lambda<Action<object, float>>(Expression.Assign(member, write), obj, val).Compile();
