@@ -272,8 +272,8 @@ public sealed class ClipPlayerTests : IDisposable
 
     sealed class Gauge : Behaviour
     {
-        public float level;
-        public bool lit;
+        public float level = -1f;
+        public bool lit = true;
         public int Count { get; set; }
     }
 
