@@ -270,6 +270,28 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(0, Runtime.Current!.ErrorCount);
     }
 
+    [Fact]
+    public void PlayingAndBlending_AllocatesNothingPerFrame()
+    {
+        var loop = ClipBuilder.Create("Bob", 1f, WrapMode.Loop)
+            .Move("", (0f, Vector2.Zero), (1f, Vector2.One), Ease.InOutSine).Alpha("", (0f, 1f), (1f, 0f)).Event(0.5f, "Tick").Build();
+        var other = MoveX("Other", 0f, 5f, 1f, WrapMode.PingPong);
+        var players = new List<ClipPlayer>();
+        for (int i = 0; i < 10; i++)
+        {
+            var (o, p) = NewPlayer(loop, other);
+            o.AddComponent<SpriteRenderer>();
+            p.Play("Bob");
+            p.CrossFade("Other", 5f);
+            players.Add(p);
+        }
+        _host.RunFrames(40); // past the first events, so handler lookups are cached
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 60; f++)
+            foreach (var p in players) p.Advance(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     sealed class Gauge : Behaviour
     {
         public float level = -1f;
