@@ -5,9 +5,9 @@ using Chipfall.Engine;
 namespace Chipfall.Bench;
 
 /// <summary>The engine's own cost per headless frame: 1,000 behaviours with per-frame hooks and 200 running routines.</summary>
-public static class EngineBenchmark
+public sealed class EngineBenchmark : IBenchmark
 {
-    public const string Name = "engine";
+    public string Name => "engine";
 
     sealed class Ticker : Behaviour
     {
@@ -28,7 +28,7 @@ public static class EngineBenchmark
         }
     }
 
-    public static void Run()
+    public void Run(TextWriter output)
     {
         var dir = Path.Combine(Path.GetTempPath(), "chipfall-bench", Guid.NewGuid().ToString("N"));
         Log.MinLevel = LogLevel.Warning;
@@ -56,8 +56,8 @@ public static class EngineBenchmark
             bytes[b] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)framesPerBatch;
             ms[b] = sw.Elapsed.TotalMilliseconds / framesPerBatch;
         }
-        Report.Line("engine.frame_ms", Stats.Median(ms), "ms");
-        Report.Line("engine.frame_bytes", Stats.Median(bytes), "bytes");
+        Report.Line(output, "engine.frame_ms", Stats.Median(ms), "ms");
+        Report.Line(output, "engine.frame_bytes", Stats.Median(bytes), "bytes");
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
@@ -84,6 +84,6 @@ public static class Stats
 
 public static class Report
 {
-    public static void Line(string figure, double value, string unit) =>
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{figure}: {value:0.####} {unit}"));
+    public static void Line(TextWriter output, string figure, double value, string unit) =>
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{figure}: {value:0.####} {unit}"));
 }

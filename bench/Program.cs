@@ -1,25 +1,27 @@
 namespace Chipfall.Bench;
 
-/// <summary>Runs all benchmarks, or the ones named on the command line; prints one "figure: value unit" line each.</summary>
 public static class Program
 {
-    static readonly Dictionary<string, Action> Benchmarks = new()
-    {
-        [EngineBenchmark.Name] = EngineBenchmark.Run,
-    };
+    // Add new benchmarks here; they run in this order when none is named.
+    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark() };
 
     public static int Main(string[] args)
     {
-        var names = args.Length > 0 ? args : Benchmarks.Keys.ToArray();
-        foreach (var name in names)
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        var chosen = new List<IBenchmark>();
+        foreach (var name in args)
         {
-            if (!Benchmarks.TryGetValue(name, out var run))
+            var b = Array.Find(All, x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase));
+            if (b == null)
             {
-                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys)}");
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", All.Select(x => x.Name))}");
                 return 2;
             }
-            run();
+            chosen.Add(b);
         }
+        if (chosen.Count == 0) chosen.AddRange(All);
+        foreach (var b in chosen) b.Run(Console.Out);
         return 0;
     }
 }

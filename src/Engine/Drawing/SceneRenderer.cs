@@ -1,6 +1,10 @@
 namespace Chipfall.Engine;
 
-/// <summary>Draws the running scene: every camera in order of depth, its layers' renderers in sorted order.</summary>
+/// <summary>
+/// Draws the running scene: every camera in order of depth (equal depths in the order they were enabled), each
+/// clearing as its mode says and drawing the renderers of its layers sorted by sorting layer, order, then tree
+/// order. Allocates nothing in steady state.
+/// </summary>
 public sealed class SceneRenderer
 {
     readonly List<Renderer> _visible = new(512);
@@ -13,22 +17,29 @@ public sealed class SceneRenderer
         _compare = Compare;
     }
 
+    /// <summary>Renderers drawn by the last <see cref="Render"/>, in draw order (before camera masks).</summary>
+    public IReadOnlyList<Renderer> Visible => _visible;
+
     public void Render(Runtime runtime, IDrawBackend backend)
     {
-        _cameras.Clear();
-        foreach (var c in Camera.All) if (c.IsAlive && c.IsActiveAndEnabled) _cameras.Add(c);
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        CollectCameras();
         if (_cameras.Count == 0) { backend.Clear(Color.Black); return; }
 
         _visible.Clear();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) CollectVisible(roots[i]);
-        for (int i = 0; i < _visible.Count; i++) _visible[i]._treeIndex = i;
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            _visible[i]._treeIndex = i;
+            _visible[i].PrepareFrame();
+        }
         _visible.Sort(_compare);
 
         _ctx.Backend = backend;
-        foreach (var cam in _cameras)
+        for (int ci = 0; ci < _cameras.Count; ci++)
         {
+            var cam = _cameras[ci];
+            // Depth-only and nothing keep what the cameras below drew (there is no depth buffer to clear).
             if (cam.ClearMode == CameraClear.Color) backend.Clear(cam.BackgroundColor);
             _ctx.Camera = cam;
             for (int i = 0; i < _visible.Count; i++)
@@ -37,6 +48,21 @@ public sealed class SceneRenderer
                 if (!cam.Renders(r.SceneObject.Layer)) continue;
                 r.Draw(_ctx);
             }
+        }
+    }
+
+    void CollectCameras()
+    {
+        _cameras.Clear();
+        var all = Camera.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled) continue;
+            // Insertion keeps equal depths in enabling order (List.Sort is not stable).
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
+            _cameras.Insert(at, c);
         }
     }
 

@@ -37,33 +37,45 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>The world-space axis-aligned bounds.</summary>
-    public Rect Bounds
-    {
-        get
-        {
-            Span<Vector2> c = stackalloc Vector2[4];
-            GetCorners(c);
-            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-            return Rect.MinMax(min, max);
-        }
-    }
+    public override Rect Bounds => WorldBounds(LocalRect);
 
     public override void Draw(DrawContext ctx)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         GetCorners(c);
-        var cam = ctx.Camera;
+        var cam = ctx;
         Vector2 uvMin = default, uvMax = default;
         if (Sprite != null) (uvMin, uvMax) = Sprite.Uv;
         if (FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
         if (FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
         Span<Vertex> v = stackalloc Vertex[4];
         // Texture v runs down the image, world y runs up: the bottom corners take uvMax.Y.
-        v[0] = new Vertex(cam.WorldToScreen(c[0]), new Vector2(uvMin.X, uvMax.Y), Color);
-        v[1] = new Vertex(cam.WorldToScreen(c[1]), new Vector2(uvMax.X, uvMax.Y), Color);
-        v[2] = new Vertex(cam.WorldToScreen(c[2]), new Vector2(uvMax.X, uvMin.Y), Color);
-        v[3] = new Vertex(cam.WorldToScreen(c[3]), new Vector2(uvMin.X, uvMin.Y), Color);
-        ctx.Backend.DrawTriangles(v, QuadIndices, Sprite?.Texture);
+        v[0] = new Vertex(cam.ToScreen(c[0]), new Vector2(uvMin.X, uvMax.Y), Color);
+        v[1] = new Vertex(cam.ToScreen(c[1]), new Vector2(uvMax.X, uvMax.Y), Color);
+        v[2] = new Vertex(cam.ToScreen(c[2]), new Vector2(uvMax.X, uvMin.Y), Color);
+        v[3] = new Vertex(cam.ToScreen(c[3]), new Vector2(uvMin.X, uvMin.Y), Color);
+        ctx.Backend.DrawShifted(v, QuadIndices, Sprite?.Texture, Shift);
+        if (MaterialOrNull?.GetTexture("_Tex") is Texture symbol) DrawSymbol(ctx, symbol);
+    }
+
+    /// <summary>
+    /// The symbol texture of "_Tex", centred on the sprite at the size of "_Size" (x, y in the renderer's
+    /// local units, so it turns and scales with the chip); without a size it covers the sprite.
+    /// </summary>
+    void DrawSymbol(DrawContext ctx, Texture symbol)
+    {
+        var r = LocalRect;
+        var size = MaterialOrNull!.TryGetVector("_Size", out var s4) && s4.X > 0 && s4.Y > 0 ? new Vector2(s4.X, s4.Y) : r.Size;
+        var centre = r.Center;
+        var m = Transform.WorldMatrix;
+        var h = size * 0.5f;
+        var cam = ctx;
+        var tint = new Color(1, 1, 1, Color.a);
+        Span<Vertex> v = stackalloc Vertex[4];
+        v[0] = new Vertex(cam.ToScreen(Vector2.Transform(centre + new Vector2(-h.X, -h.Y), m)), new Vector2(0, 1), tint);
+        v[1] = new Vertex(cam.ToScreen(Vector2.Transform(centre + new Vector2(h.X, -h.Y), m)), new Vector2(1, 1), tint);
+        v[2] = new Vertex(cam.ToScreen(Vector2.Transform(centre + new Vector2(h.X, h.Y), m)), new Vector2(1, 0), tint);
+        v[3] = new Vertex(cam.ToScreen(Vector2.Transform(centre + new Vector2(-h.X, h.Y), m)), new Vector2(0, 0), tint);
+        ctx.Backend.DrawTriangles(v, QuadIndices, symbol);
     }
 }

@@ -5,11 +5,72 @@ using RImage = Raylib_cs.Image;
 
 namespace Chipfall.Engine;
 
-/// <summary>Draws the engine's primitives with Raylib's batcher, in screen pixels; uploads textures on first use.</summary>
+/// <summary>
+/// Draws the engine's primitives with Raylib's batcher, in screen pixels; uploads textures on first use.
+/// Colour-shifted triangles go through a small HSV shader, compiled when first needed; if it fails to
+/// compile they are drawn untinted.
+/// </summary>
 internal sealed unsafe class RaylibBackend : IDrawBackend
 {
     readonly Dictionary<Texture, Texture2D> _gpu = new();
-    readonly Stack<Rect> _scissors = new();
+    readonly Stack<Rect> _scissors = new(8);
+    Shader _hsv;
+    int _hsvLoc = -1;
+    bool _hsvTried, _hsvOk;
+
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // hsvShift: x = hue turn in whole turns, y = saturation factor, z = value factor; applied before the tint.
+    const string HsvFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 hsvShift;
+        out vec4 finalColor;
+
+        vec3 toHsv(vec3 c)
+        {
+            vec4 K = vec4(0.0, -1.0 / 3.0, 2.0 / 3.0, -1.0);
+            vec4 p = mix(vec4(c.bg, K.wz), vec4(c.gb, K.xy), step(c.b, c.g));
+            vec4 q = mix(vec4(p.xyw, c.r), vec4(c.r, p.yzx), step(p.x, c.r));
+            float d = q.x - min(q.w, q.y);
+            float e = 1.0e-10;
+            return vec3(abs(q.z + (q.w - q.y) / (6.0 * d + e)), d / (q.x + e), q.x);
+        }
+
+        vec3 toRgb(vec3 c)
+        {
+            vec4 K = vec4(1.0, 2.0 / 3.0, 1.0 / 3.0, 3.0);
+            vec3 p = abs(fract(c.xxx + K.xyz) * 6.0 - K.www);
+            return c.z * mix(K.xxx, clamp(p - K.xxx, 0.0, 1.0), c.y);
+        }
+
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            vec3 h = toHsv(t.rgb);
+            h.x = fract(h.x + hsvShift.x);
+            h.y = clamp(h.y * hsvShift.y, 0.0, 1.0);
+            h.z = max(h.z * hsvShift.z, 0.0);
+            finalColor = vec4(toRgb(h), t.a) * fragColor * colDiffuse;
+        }
+        """;
 
     public void Clear(Color color)
     {
@@ -20,12 +81,11 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture)
     {
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(id);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
             // The batcher flushes itself when full; keep each triangle whole.
-            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Rlgl.SetTexture(id); Rlgl.Begin(DrawMode.Triangles); }
+            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Begin(id); }
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref vertices[indices[i + k]];
@@ -37,6 +97,48 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Starts a run of textured triangles. The batcher opens a new draw with the default texture whenever the
+    /// mode changes (its own drawing uses quads), so the texture is set again once the mode is in place.
+    /// </summary>
+    static void Begin(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture, HsvShift shift)
+    {
+        if (shift.IsNone || !EnsureHsv()) { DrawTriangles(vertices, indices, texture); return; }
+        // Uniforms apply to whatever is still batched: flush first, so earlier triangles keep their look.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_hsv);
+        Raylib.SetShaderValue(_hsv, _hsvLoc, new Vector3(shift.Hue / 360f, shift.Saturation, shift.Value), ShaderUniformDataType.Vec3);
+        DrawTriangles(vertices, indices, texture);
+        Raylib.EndShaderMode();
+    }
+
+    bool EnsureHsv()
+    {
+        if (_hsvTried) return _hsvOk;
+        _hsvTried = true;
+        try
+        {
+            _hsv = Raylib.LoadShaderFromMemory(VertexShader, HsvFragmentShader);
+            _hsvOk = Raylib.IsShaderValid(_hsv) && _hsv.Id != Rlgl.GetShaderIdDefault();
+            if (_hsvOk) _hsvLoc = Raylib.GetShaderLocation(_hsv, "hsvShift");
+            _hsvOk &= _hsvLoc >= 0;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "HSV shader");
+            _hsvOk = false;
+        }
+        if (!_hsvOk) Log.Warning("The colour-shift shader is not available; shifted sprites draw untinted.");
+        return _hsvOk;
     }
 
     uint Upload(Texture texture)

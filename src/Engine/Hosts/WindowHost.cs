@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Chipfall.Engine;
@@ -7,6 +8,13 @@ public sealed class WindowHost : EngineHost
 {
     readonly RaylibBackend _backend = new();
     public readonly SceneRenderer Renderer = new();
+
+    /// <summary>Seconds the last frame spent in update and draw submission, up to the buffer swap.</summary>
+    public double LastFrameSeconds { get; private set; }
+    /// <summary>Seconds the last buffer swap took.</summary>
+    public double LastSwapSeconds { get; private set; }
+    /// <summary>Raised after each frame's swap (benchmarks read the timings here).</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Extra drawing after the scene (e.g. overlays), inside the frame.</summary>
     public event Action<IDrawBackend>? AfterDraw;
@@ -36,6 +44,7 @@ public sealed class WindowHost : EngineHost
             if (App.TargetFrameRate != targetFps) { targetFps = App.TargetFrameRate; Raylib.SetTargetFPS(targetFps); }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            long t0 = Stopwatch.GetTimestamp();
             double now = Clock.WallSeconds();
             Step(now - last);
             last = now;
@@ -46,7 +55,12 @@ public sealed class WindowHost : EngineHost
             Renderer.Render(Runtime, _backend);
             AfterDraw?.Invoke(_backend);
             if (lastFrame && Options.Screenshot != null) SaveScreenshot(Options.Screenshot);
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long t2 = Stopwatch.GetTimestamp();
+            LastFrameSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
+            LastSwapSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
+            FrameEnded?.Invoke();
             if (lastFrame) break;
         }
     }
