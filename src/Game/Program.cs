@@ -1,6 +1,7 @@
 using System.Globalization;
 using Chipfall.Engine;
 using Chipfall.Scene;
+using Corvane.Tekkora;
 
 namespace Chipfall;
 
@@ -52,10 +53,11 @@ public static class Program
         }
     }
 
-    /// <summary>Registers the scenes and loads the first one.</summary>
+    /// <summary>Registers the start-up hooks and the scenes, then loads the first scene. Call after a host is up.</summary>
     public static void Boot()
     {
-        SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
-        SceneManager.Load(PlaceholderScene.Name);
+        GameStartup.Register();
+        SceneManager.Register(GameScene.Name, GameScene.Build);
+        SceneManager.Load(GameScene.Name);
     }
 }

@@ -3,22 +3,13 @@ using Chipfall.Engine;
 
 namespace Chipfall.Scene;
 
-/// <summary>A board of coloured cells under the sky: what the game shows until its real scenes are built.</summary>
-public static class PlaceholderScene
+/// <summary>A board of coloured cells: what the game scene shows until the real field is built.</summary>
+public static class PlaceholderBoard
 {
-    public const string Name = "Game";
-
     static readonly string[] Palette = { "#E8414B", "#3DBE5A", "#2F8CF0", "#FFC933", "#9B5BE0", "#FF8A2E" };
 
     public static void Build()
     {
-        var camObj = new SceneObject("Main Camera");
-        var cam = camObj.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.OrthographicSize = 8f;
-        cam.BackgroundColor = Color.FromHex("#6FC3FF");
-        camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
-
         var board = new SceneObject("Board");
         var cellColor = Color.FromHex("#1E3A6B").WithAlpha(0.55f);
         var rnd = new Random(7);

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Chipfall.Engine;
+using Corvane.Tekkora;
+
+namespace Chipfall.Scene;
+
+/// <summary>The scene "Game": the camera, the managers and everything the player sees.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build()
+    {
+        var camObj = new SceneObject("Main Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.OrthographicSize = 8f;
+        cam.BackgroundColor = Color.FromHex("#6FC3FF");
+        camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
+
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<Project>();
+        var content = managers.AddComponent<Content>();
+        content.cItems.AddRange(TemplateLibrary.BuildAll());
+        var texts = managers.AddComponent<LocalizationAssistant>();
+        texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
+
+        PlaceholderBoard.Build();
+    }
+}
