@@ -18,6 +18,7 @@ public abstract class EngineHost : IDisposable
         if (options.ContentRoot != null) Resources.Root = options.ContentRoot;
         Prefs.Open(DataFolder.Resolve(options.DataDir));
         Screen.SetSize(options.Width, options.Height);
+        AudioSystem.Initialize(headless);
     }
 
     /// <summary>Clears every static of the engine so a new host starts as a fresh process would.</summary>
@@ -32,6 +33,7 @@ public abstract class EngineHost : IDisposable
         SceneManager.Reset();
         App.Reset();
         GameRandom.Unseed();
+        AudioSystem.Shutdown();
     }
 
     /// <summary>One frame: input, the runtime's frame, then any pending scene activation.</summary>
@@ -39,6 +41,7 @@ public abstract class EngineHost : IDisposable
     {
         Input.Poll();
         Runtime.Frame(seconds);
+        AudioSystem.Update(Time.UnscaledDeltaTime);
         SceneManager.Update();
     }
 
@@ -51,5 +54,6 @@ public abstract class EngineHost : IDisposable
         Runtime.Quit();
         Prefs.Save();
         Runtime.Shutdown();
+        AudioSystem.Shutdown();
     }
 }
