@@ -32,6 +32,9 @@ public abstract class EngineHost : IDisposable
         Physics.Reset();
         SceneManager.Reset();
         App.Reset();
+        Resources.Reset();
+        Prefs.Reset();
+        Clock.Reset();
         GameRandom.Unseed();
         AudioSystem.Shutdown();
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Chipfall.Engine;
@@ -8,7 +7,6 @@ public sealed class WindowHost : EngineHost
 {
     readonly RaylibBackend _backend = new();
     public readonly SceneRenderer Renderer = new();
-    readonly Stopwatch _clock = new();
 
     /// <summary>Extra drawing after the scene (e.g. overlays), inside the frame.</summary>
     public event Action<IDrawBackend>? AfterDraw;
@@ -31,15 +29,14 @@ public sealed class WindowHost : EngineHost
     public void Run()
     {
         int targetFps = App.TargetFrameRate;
-        _clock.Start();
-        double last = _clock.Elapsed.TotalSeconds;
+        double last = Clock.WallSeconds();
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             if (App.TargetFrameRate != targetFps) { targetFps = App.TargetFrameRate; Raylib.SetTargetFPS(targetFps); }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            double now = _clock.Elapsed.TotalSeconds;
+            double now = Clock.WallSeconds();
             Step(now - last);
             last = now;
             frames++;

@@ -27,7 +27,7 @@ public static class DataFolder
         var env = getEnv(EnvVar);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
 
-        // The XDG spec says a relative XDG_DATA_HOME is invalid and must be ignored.
+        // A relative XDG_DATA_HOME is invalid under the XDG base-directory rules and must be ignored.
         var xdg = getEnv("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(Path.GetFullPath(xdg), FolderName);
 
