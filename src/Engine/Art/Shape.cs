@@ -131,8 +131,13 @@ sealed class PolygonShape : Shape
 
     public PolygonShape(IReadOnlyList<Vector2> points)
     {
-        if (points.Count < 3) throw new ArgumentException("A polygon needs three points.", nameof(points));
-        _v = points.ToArray();
+        // Repeated points (a path closed onto its start) would make zero-length edges.
+        var v = new List<Vector2>(points.Count);
+        foreach (var p in points)
+            if (v.Count == 0 || Vector2.DistanceSquared(v[^1], p) > 1e-8f) v.Add(p);
+        if (v.Count > 1 && Vector2.DistanceSquared(v[0], v[^1]) <= 1e-8f) v.RemoveAt(v.Count - 1);
+        if (v.Count < 3) throw new ArgumentException("A polygon needs three distinct points.", nameof(points));
+        _v = v.ToArray();
         _min = _max = _v[0];
         foreach (var p in _v) { _min = Vector2.Min(_min, p); _max = Vector2.Max(_max, p); }
     }

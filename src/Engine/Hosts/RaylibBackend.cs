@@ -20,12 +20,11 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture)
     {
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(id);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
             // The batcher flushes itself when full; keep each triangle whole.
-            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Rlgl.SetTexture(id); Rlgl.Begin(DrawMode.Triangles); }
+            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); BeginTriangles(id); }
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref vertices[indices[i + k]];
@@ -37,6 +36,15 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // A texture change opens a new draw call in quads mode, and a mode change resets the call's texture to the
+    // default: set the texture, switch to triangles, then set the texture again.
+    static void BeginTriangles(uint id)
+    {
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
     }
 
     uint Upload(Texture texture)
