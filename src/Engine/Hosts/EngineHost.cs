@@ -18,6 +18,7 @@ public abstract class EngineHost : IDisposable
         if (options.ContentRoot != null) Resources.Root = options.ContentRoot;
         Prefs.Open(DataFolder.Resolve(options.DataDir));
         Screen.SetSize(options.Width, options.Height);
+        AudioSystem.Initialize(headless);
     }
 
     /// <summary>Clears every static of the engine so a new host starts as a fresh process would.</summary>
@@ -35,6 +36,7 @@ public abstract class EngineHost : IDisposable
         Prefs.Reset();
         Clock.Reset();
         GameRandom.Unseed();
+        AudioSystem.Shutdown();
     }
 
     /// <summary>One frame: input, the runtime's frame, then any pending scene activation.</summary>
@@ -42,6 +44,7 @@ public abstract class EngineHost : IDisposable
     {
         Input.Poll();
         Runtime.Frame(seconds);
+        AudioSystem.Update(Time.UnscaledDeltaTime);
         SceneManager.Update();
     }
 
@@ -54,5 +57,6 @@ public abstract class EngineHost : IDisposable
         Runtime.Quit();
         Prefs.Save();
         Runtime.Shutdown();
+        AudioSystem.Shutdown();
     }
 }

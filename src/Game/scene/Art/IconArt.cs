@@ -1,0 +1,189 @@
+using System.Numerics;
+using Chipfall.Engine;
+using C = Chipfall.Engine.Color;
+
+namespace Chipfall.Scene;
+
+/// <summary>Icons at 96 px: bold, colourful, each with a dark outline so it reads on the sky and on panels.</summary>
+internal static class IconArt
+{
+    public const int Size = 96;
+    static readonly C Outline = C.FromHex("#3A2A1A");
+    static readonly C Ink = C.FromHex("#2B3A55");
+
+    /// <summary>The usual icon treatment: a soft shadow, a dark outline, a gradient face and a gloss.</summary>
+    static void Solid(Painter p, Shape s, C light, C dark, float outline = 4, bool gloss = true)
+    {
+        var (min, max) = s.Bounds;
+        p.Shadow(s.Grow(outline), new Vector2(0, 3), 4, ArtPalette.Shadow);
+        p.Fill(s.Grow(outline), Outline);
+        p.Fill(s, Paint.Linear(new Vector2(0, min.Y), new Vector2(0, max.Y), light, dark));
+        if (gloss)
+        {
+            var size = max - min;
+            var c = min + size * new Vector2(0.35f, 0.25f);
+            p.Fill(Shape.Ellipse(c, size.X * 0.18f, size.Y * 0.09f, -0.5f).Intersect(s.Shrink(2)), C.White, 0.55f);
+        }
+    }
+
+    static Painter New() => new(Size, Size);
+
+    public static Painter Heart()
+    {
+        var p = New();
+        var b = new PathBuilder().MoveTo(48, 84)
+            .CubicTo(30, 70, 8, 56, 8, 34).CubicTo(8, 20, 18, 10, 30, 10)
+            .CubicTo(40, 10, 46, 16, 48, 24).CubicTo(50, 16, 56, 10, 66, 10)
+            .CubicTo(78, 10, 88, 20, 88, 34).CubicTo(88, 56, 66, 70, 48, 84);
+        Solid(p, b.ToShape(2), C.FromHex("#FF7A8A"), C.FromHex("#E0263E"));
+        return p;
+    }
+
+    public static Painter Coin()
+    {
+        var p = New();
+        var coin = Shape.Circle(48, 46, 36);
+        Solid(p, coin, ArtPalette.GoldLight, ArtPalette.GoldDark, gloss: false);
+        p.Fill(coin.Shrink(6), Paint.Linear(new Vector2(0, 14), new Vector2(0, 80), ArtPalette.Gold, C.FromHex("#F0A800")));
+        p.Stroke(coin.Shrink(9), 2.5f, ArtPalette.GoldDark, 0.6f);
+        var star = Shape.Star(new Vector2(48, 47), 17, 0.5f, 5, 2.5f);
+        p.Fill(star.Move(0, 1.5f), ArtPalette.GoldDark, 0.7f);
+        p.Fill(star, ArtPalette.GoldLight);
+        p.Fill(Shape.Ellipse(new Vector2(36, 28), 10, 5, -0.6f).Intersect(coin.Shrink(4)), C.White, 0.6f);
+        return p;
+    }
+
+    public static Painter Star(bool filled)
+    {
+        var p = New();
+        var star = Shape.Star(new Vector2(48, 50), 42, 0.5f, 5, 7);
+        if (filled) Solid(p, star, C.FromHex("#FFE89A"), C.FromHex("#FFB000"));
+        else
+        {
+            p.Fill(star.Grow(4), Outline, 0.35f);
+            p.Fill(star, C.FromHex("#8FA3C0"), 0.55f);
+            p.Stroke(star.Shrink(3), 2, C.White, 0.35f);
+        }
+        return p;
+    }
+
+    /// <summary>A gold padlock centred at c (its body's middle), scaled.</summary>
+    public static void Padlock(Painter p, Vector2 c, float k)
+    {
+        var shackle = Shape.RoundRect(c.X - 18 * k, c.Y - 44 * k, 36 * k, 50 * k, 18 * k).Outline(8 * k);
+        var body = Shape.RoundRect(c.X - 28 * k, c.Y - 16 * k, 56 * k, 44 * k, 10 * k);
+        p.Shadow(body.Union(shackle), new Vector2(0, 3), 4, ArtPalette.Shadow);
+        p.Fill(shackle.Grow(3), Outline);
+        p.Fill(shackle, Paint.Linear(new Vector2(c.X - 20 * k, 0), new Vector2(c.X + 20 * k, 0), C.FromHex("#F2F5FA"), C.FromHex("#8C97A8")));
+        Solid(p, body, ArtPalette.GoldLight, ArtPalette.GoldDark, 3);
+        var hole = Shape.Circle(c.X, c.Y + 2 * k, 6 * k).Union(Shape.RoundRect(c.X - 2.5f * k, c.Y + 2 * k, 5 * k, 14 * k, 2 * k));
+        p.Fill(hole, Outline);
+    }
+
+    public static Painter Lock()
+    {
+        var p = New();
+        Padlock(p, new Vector2(48, 54), 0.85f);
+        return p;
+    }
+
+    public static Painter Gear()
+    {
+        var p = New();
+        var c = new Vector2(48, 48);
+        Shape gear = Shape.Circle(c, 28);
+        for (int i = 0; i < 8; i++)
+            gear = gear.Union(Shape.RoundRect(-7, -40, 14, 20, 4).Rotate(i * MathF.PI / 4).Move(c));
+        gear = gear.Subtract(Shape.Circle(c, 12));
+        Solid(p, gear, C.FromHex("#F2F5FA"), C.FromHex("#9AA6B8"), gloss: false);
+        p.Stroke(Shape.Circle(c, 12), 3, C.FromHex("#6C7684"), 0.6f);
+        return p;
+    }
+
+    public static Painter Close()
+    {
+        var p = New();
+        var disc = Shape.Circle(48, 46, 38);
+        Solid(p, disc, C.FromHex("#FF7A80"), C.FromHex("#D8303B"));
+        var x = Shape.Segment(new Vector2(34, 32), new Vector2(62, 60), 11).Union(Shape.Segment(new Vector2(62, 32), new Vector2(34, 60), 11));
+        p.Fill(x.Move(0, 2), C.FromHex("#8E1C24"), 0.6f);
+        p.Fill(x, C.White);
+        return p;
+    }
+
+    public static Painter Back()
+    {
+        var p = New();
+        var head = Shape.Polygon(new Vector2[] { new(14, 48), new(46, 18), new(46, 78) }, 5);
+        var shaft = Shape.RoundRect(36, 36, 46, 24, 8);
+        Solid(p, head.Union(shaft), C.White, C.FromHex("#D6E4F2"), gloss: false);
+        return p;
+    }
+
+    public static Painter Play()
+    {
+        var p = New();
+        Solid(p, Shape.RegularPolygon(new Vector2(44, 48), 38, 3, 8, 0), C.White, C.FromHex("#D6E4F2"), gloss: false);
+        return p;
+    }
+
+    public static Painter Hammer()
+    {
+        var p = New();
+        var handle = Shape.RoundRect(-6, -6, 12, 58, 5).Rotate(-0.7f).Move(52, 44);
+        var head = Shape.RoundRect(-28, -12, 56, 24, 7).Rotate(-0.7f).Move(40, 30);
+        Solid(p, handle, C.FromHex("#E0A060"), C.FromHex("#8E5424"), 3, gloss: false);
+        Solid(p, head, C.FromHex("#E4EAF2"), C.FromHex("#7D8796"), 3);
+        return p;
+    }
+
+    public static Painter Bomb()
+    {
+        var p = New();
+        var ball = Shape.Circle(44, 54, 30);
+        var cap = Shape.RoundRect(-9, -8, 18, 14, 3).Rotate(0.7f).Move(63, 30);
+        Solid(p, ball.Union(cap), C.FromHex("#5A6478"), C.FromHex("#1E2330"));
+        p.Fill(Shape.Segment(new Vector2(68, 26), new Vector2(76, 14), 3.5f), C.FromHex("#8E5424"));
+        p.Shadow(Shape.Circle(78, 12, 3), Vector2.Zero, 8, C.FromHex("#FFD34D"));
+        p.Fill(Shape.Star(new Vector2(78, 12), 10, 0.4f, 6, 1), C.FromHex("#FFE89A"));
+        return p;
+    }
+
+    public static Painter Shuffle()
+    {
+        var p = New();
+        Shape Arrow(bool down)
+        {
+            float y0 = down ? 26 : 70, y1 = down ? 70 : 26;
+            var b = new PathBuilder().MoveTo(10, y0 - 6).CubicTo(40, y0 - 6, 44, y1 - 6, 66, y1 - 6).LineTo(66, y1 + 6).CubicTo(40, y1 + 6, 36, y0 + 6, 10, y0 + 6);
+            var headShape = Shape.Polygon(new Vector2[] { new(62, y1 - 18), new(88, y1), new(62, y1 + 18) }, 3);
+            return b.ToShape(2).Union(headShape);
+        }
+        Solid(p, Arrow(true), C.FromHex("#8CF0A0"), C.FromHex("#2E9E4A"), 3, gloss: false);
+        Solid(p, Arrow(false), C.FromHex("#8CC4FF"), C.FromHex("#1F6FCC"), 3, gloss: false);
+        return p;
+    }
+
+    /// <summary>The colour changer: a brush over a disc of the six chip colours.</summary>
+    public static Painter ColourChanger()
+    {
+        var p = New();
+        var c = new Vector2(44, 52);
+        var disc = Shape.Circle(c, 34);
+        p.Shadow(disc.Grow(3), new Vector2(0, 3), 4, ArtPalette.Shadow);
+        p.Fill(disc.Grow(3), Outline);
+        for (int i = 0; i < 6; i++)
+        {
+            float a0 = i * MathF.PI / 3 - MathF.PI / 2;
+            var wedge = Shape.Polygon(new[] { c, c + 50 * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), c + 50 * new Vector2(MathF.Cos(a0 + MathF.PI / 6), MathF.Sin(a0 + MathF.PI / 6)), c + 50 * new Vector2(MathF.Cos(a0 + MathF.PI / 3), MathF.Sin(a0 + MathF.PI / 3)) });
+            p.Fill(wedge.Intersect(disc), ArtPalette.Chips[i].Base);
+        }
+        p.Fill(Shape.Circle(c, 10), C.White);
+        var brush = Shape.RoundRect(-5, -30, 10, 44, 4).Rotate(0.6f).Move(70, 40);
+        var tip = Shape.Ellipse(Vector2.Zero, 8, 12).Rotate(0.6f).Move(84, 62);
+        Solid(p, brush, C.FromHex("#E0A060"), C.FromHex("#8E5424"), 3, gloss: false);
+        Solid(p, tip, C.FromHex("#CFA8FF"), C.FromHex("#5E2FA0"), 3, gloss: false);
+        _ = Ink;
+        return p;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Chipfall.Engine;
+
+namespace Chipfall.Scene;
+
+/// <summary>
+/// Every sprite of the game, painted by code once at start-up (no image files). Names:
+/// <list type="bullet">
+/// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it)</item>
+/// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c></item>
+/// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
+/// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
+/// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
+/// <item>UI at the 1080x1920 reference (one pixel a unit), nine-sliced: <c>panel</c>, <c>button_primary</c>, <c>button_primary_pressed</c>, <c>button_secondary</c>, <c>button_secondary_pressed</c></item>
+/// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
+/// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c></item>
+/// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
+/// </list>
+/// </summary>
+public static class SpriteLibrary
+{
+    /// <summary>Pixels per world unit of board art: a 128 px sprite covers one cell.</summary>
+    public const float CellPixelsPerUnit = PieceArt.Size;
+    /// <summary>UI art is measured in reference pixels.</summary>
+    public const float UiPixelsPerUnit = 1f;
+
+    sealed record Entry(string Name, Func<Painter> Paint, float Ppu, Vector4 Border = default);
+
+    static readonly object _lock = new();
+    static Dictionary<string, Sprite>? _sprites;
+    static string[] _names = Array.Empty<string>();
+
+    /// <summary>Chip colour names in the board's order.</summary>
+    public static IReadOnlyList<string> Colours { get; } = ArtPalette.Chips.Select(c => c.Name).ToArray();
+
+    /// <summary>Every sprite name, in the order painted.</summary>
+    public static IReadOnlyList<string> Names { get { Initialize(); return _names; } }
+
+    /// <summary>The sprite of that name; an unknown name is a programming error.</summary>
+    public static Sprite Get(string name)
+    {
+        Initialize();
+        return _sprites!.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named \"{name}\" in the library.");
+    }
+
+    public static bool TryGet(string name, out Sprite sprite)
+    {
+        Initialize();
+        return _sprites!.TryGetValue(name, out sprite!);
+    }
+
+    /// <summary>Paints everything (once; later calls return at once). Pictures are painted in parallel.</summary>
+    public static void Initialize()
+    {
+        if (_sprites != null) return;
+        lock (_lock)
+        {
+            if (_sprites != null) return;
+            var entries = Entries();
+            var images = new Image[entries.Count];
+            Parallel.For(0, entries.Count, i => images[i] = entries[i].Paint().ToImage());
+            var map = new Dictionary<string, Sprite>();
+            var names = new List<string>();
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                var tex = new Texture(images[i], e.Name);
+                map[e.Name] = Sprite.Create(tex, e.Ppu, e.Border, e.Name);
+                names.Add(e.Name);
+                if (e.Name == "board_frame") AddFramePieces(tex, map, names);
+            }
+            _names = names.ToArray();
+            _sprites = map;
+        }
+    }
+
+    static void AddFramePieces(Texture tex, Dictionary<string, Sprite> map, List<string> names)
+    {
+        const int k = 32; // the 96 px frame in thirds
+        void Add(string name, int x, int y)
+        {
+            map[name] = new Sprite(tex, new RectInt(x, y, k, k), new Vector2(0.5f, 0.5f), CellPixelsPerUnit * 0.5f, default, name);
+            names.Add(name);
+        }
+        Add("frame_corner_tl", 0, 0); Add("frame_edge_top", k, 0); Add("frame_corner_tr", 2 * k, 0);
+        Add("frame_edge_left", 0, k); Add("frame_edge_right", 2 * k, k);
+        Add("frame_corner_bl", 0, 2 * k); Add("frame_edge_bottom", k, 2 * k); Add("frame_corner_br", 2 * k, 2 * k);
+    }
+
+    static List<Entry> Entries()
+    {
+        float cell = CellPixelsPerUnit, ui = UiPixelsPerUnit;
+        var list = new List<Entry>();
+        for (int c = 0; c < ArtPalette.Chips.Length; c++)
+        {
+            int k = c;
+            list.Add(new($"chip_{Colours[k]}", () => PieceArt.PlainChip(k), cell));
+        }
+        for (int c = 0; c < ArtPalette.Chips.Length; c++)
+        {
+            int k = c;
+            list.Add(new($"line_h_{Colours[k]}", () => PieceArt.LineBomb(k, true), cell));
+            list.Add(new($"line_v_{Colours[k]}", () => PieceArt.LineBomb(k, false), cell));
+            list.Add(new($"area_bomb_{Colours[k]}", () => PieceArt.AreaBomb(k), cell));
+        }
+        list.Add(new("color_bomb", PieceArt.ColourBomb, cell));
+        list.Add(new("rocket", PieceArt.Rocket, cell));
+        list.Add(new("dynamite", PieceArt.Dynamite, cell));
+        list.Add(new("ingredient", PieceArt.Ingredient, cell));
+        for (int layers = 1; layers <= 3; layers++)
+        {
+            int n = layers;
+            list.Add(new($"ice_{n}", () => BoardArt.Ice(n), cell));
+        }
+        list.Add(new("stone", BoardArt.Stone, cell));
+        list.Add(new("dirt", BoardArt.Dirt, cell));
+        list.Add(new("glass", BoardArt.Glass, cell));
+        list.Add(new("water", BoardArt.Water, cell));
+        list.Add(new("lock", BoardArt.Lock, cell));
+        list.Add(new("chain", BoardArt.Chain, cell));
+        list.Add(new("wall_h", () => BoardArt.Wall(true), cell));
+        list.Add(new("wall_v", () => BoardArt.Wall(false), cell));
+        list.Add(new("wall_corner", BoardArt.WallCorner, cell));
+        list.Add(new("cell", BoardArt.Cell, cell));
+        list.Add(new("board_frame", BoardArt.Frame, cell * 0.5f, new Vector4(32, 32, 32, 32)));
+        list.Add(new("panel", UiArt.Panel, ui, UiArt.PanelBorder));
+        list.Add(new("button_primary", () => UiArt.Button(ArtPalette.Primary, ArtPalette.PrimaryPressed, false), ui, UiArt.ButtonBorder));
+        list.Add(new("button_primary_pressed", () => UiArt.Button(ArtPalette.Primary, ArtPalette.PrimaryPressed, true), ui, UiArt.ButtonBorder));
+        list.Add(new("button_secondary", () => UiArt.Button(ArtPalette.Secondary, ArtPalette.SecondaryPressed, false), ui, UiArt.ButtonBorder));
+        list.Add(new("button_secondary_pressed", () => UiArt.Button(ArtPalette.Secondary, ArtPalette.SecondaryPressed, true), ui, UiArt.ButtonBorder));
+        list.Add(new("icon_heart", IconArt.Heart, ui));
+        list.Add(new("icon_coin", IconArt.Coin, ui));
+        list.Add(new("icon_star", () => IconArt.Star(true), ui));
+        list.Add(new("icon_star_empty", () => IconArt.Star(false), ui));
+        list.Add(new("icon_lock", IconArt.Lock, ui));
+        list.Add(new("icon_settings", IconArt.Gear, ui));
+        list.Add(new("icon_close", IconArt.Close, ui));
+        list.Add(new("icon_back", IconArt.Back, ui));
+        list.Add(new("icon_play", IconArt.Play, ui));
+        list.Add(new("icon_hammer", IconArt.Hammer, ui));
+        list.Add(new("icon_bomb", IconArt.Bomb, ui));
+        list.Add(new("icon_shuffle", IconArt.Shuffle, ui));
+        list.Add(new("icon_color_changer", IconArt.ColourChanger, ui));
+        list.Add(new("sky", BoardArt.Sky, ui));
+        return list;
+    }
+}
