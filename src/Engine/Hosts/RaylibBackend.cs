@@ -20,12 +20,15 @@ internal sealed unsafe class RaylibBackend : IDrawBackend
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture)
     {
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture);
+        // Set before Begin (a new draw call made by SetTexture keeps a stale mode) and after it (Begin resets the
+        // texture when the mode changes): otherwise textured triangles draw untextured or as garbage quads.
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
             // The batcher flushes itself when full; keep each triangle whole.
-            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Rlgl.SetTexture(id); Rlgl.Begin(DrawMode.Triangles); }
+            if (Rlgl.CheckRenderBatchLimit(3)) { Rlgl.End(); Rlgl.Begin(DrawMode.Triangles); Rlgl.SetTexture(id); }
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref vertices[indices[i + k]];

@@ -9,7 +9,9 @@ public struct PlacedGlyph
     public int Codepoint;
     public Font Font;
     public float Size;
+    /// <summary>A colour from markup, which replaces the text's own colour; <see cref="HasColor"/> says whether there is one.</summary>
     public Color Color;
+    public bool HasColor;
     public Sprite? Sprite;
     /// <summary>Pen position (left edge) and the baseline of the glyph's line.</summary>
     public float X, Baseline;
@@ -98,7 +100,7 @@ public sealed class TextLayout
                 if (cp == '\r') continue;
                 if (cp == '\t') cp = ' ';
                 float adv = cp == '\n' ? 0 : face.Advance(cp, size);
-                Glyphs.Add(new PlacedGlyph { Codepoint = cp, Font = face, Size = size, Color = span.HasColor ? span.Color : Color.White, Advance = adv });
+                Glyphs.Add(new PlacedGlyph { Codepoint = cp, Font = face, Size = size, Color = span.HasColor ? span.Color : Color.White, HasColor = span.HasColor, Advance = adv });
             }
         }
 

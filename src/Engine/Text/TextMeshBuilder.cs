@@ -68,7 +68,8 @@ public static class TextMeshBuilder
             var maxP = new Vector2(left + g.Width * k, top);
             float tw = atlas.Texture.Width, th = atlas.Texture.Height;
             var r = g.AtlasRect;
-            var c = flatColor ? color.WithAlpha(color.a * pg.Color.a) : color * pg.Color;
+            // Markup colours replace the fill (keeping the text's alpha); outlines and shadows keep their own.
+            var c = flatColor ? color.WithAlpha(color.a * pg.Color.a) : pg.HasColor ? pg.Color.WithAlpha(pg.Color.a * color.a) : color;
             mesh.AddQuad(minP, maxP, new Vector2(r.X / tw, r.Y / th), new Vector2((r.X + r.Width) / tw, (r.Y + r.Height) / th), c, atlas.Texture);
         }
     }
