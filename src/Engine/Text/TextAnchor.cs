@@ -1,0 +1,9 @@
+namespace Chipfall.Engine;
+
+/// <summary>Where a block of text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
