@@ -1,5 +1,10 @@
 using System.Numerics;
+using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Progression;
+using Chipfall.Services;
+using Chipfall.Session;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -24,6 +29,12 @@ public static class GameScene
         content.cItems.AddRange(TemplateLibrary.BuildAll());
         var texts = managers.AddComponent<LocalizationAssistant>();
         texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
+        managers.AddComponent<ConfigureAssistant>();
+        managers.AddComponent<UIAssistant>();
+        var profiles = managers.AddComponent<ProfileAssistant>();
+        profiles.firstStartInventory.AddRange(new[] { new InitialItem(ItemID.life, 5), new InitialItem(ItemID.lifeslot, 5) });
+        managers.AddComponent<SessionAssistant>();
+        managers.AddComponent<LevelAssistant>();
 
         PlaceholderBoard.Build();
     }
