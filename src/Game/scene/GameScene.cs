@@ -1,5 +1,7 @@
 using System.Numerics;
 using Chipfall.Engine;
+using Chipfall.Progression;
+using Chipfall.Services;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -24,6 +26,12 @@ public static class GameScene
         content.cItems.AddRange(TemplateLibrary.BuildAll());
         var texts = managers.AddComponent<LocalizationAssistant>();
         texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
+        managers.AddComponent<TrueTime>();
+        managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
+        managers.AddComponent<Notifications>();
+        managers.AddComponent<VelkaAnalytics>();
+        managers.AddComponent<GameAnalytics>();
+        managers.AddComponent<OrvexRemoteData>();
 
         PlaceholderBoard.Build();
     }
