@@ -1,9 +1,18 @@
 namespace Chipfall.Progression;
 
-/// <summary>A player profile: level statistics by level number.</summary>
+/// <summary>What the local player shares with friend entries: level statistics, name and the mirrored
+/// chest counters.</summary>
 public abstract class User
 {
+    public const string NoUnlimitedLives = "01/01/1000 01:01:01";
+
     public Dictionary<int, LevelStatistic> sessions = new();
+    public string facebookID = "";
+    public string? name = "";
+    public string? chestboxStarsCount = "0";
+    public string? chestboxLevelCount = "0";
+    public string? chestBoxLevelAvailable = "False";
+    public string? unlimitedlifeValue = NoUnlimitedLives;
 
     public sealed class LevelStatistic
     {
@@ -16,7 +25,7 @@ public abstract class User
         public bool complete => bestScore > 0;
     }
 
-    /// <summary>1 plus the highest completed level; levels need not be completed in order.</summary>
+    /// <summary>1 plus the highest complete level; levels need not be completed in order.</summary>
     public int level
     {
         get
@@ -27,4 +36,6 @@ public abstract class User
             return best + 1;
         }
     }
+
+    public int GetScore(int levelNumber) => sessions.TryGetValue(levelNumber, out var s) ? s.bestScore : 0;
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
-using Chipfall.UI;
+using Chipfall.Progression;
+using Chipfall.Services;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -31,6 +32,12 @@ public static class GameScene
         managers.AddComponent<AudioSource>();
         SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
         managers.AddComponent<Vibration>();
+        managers.AddComponent<TrueTime>();
+        managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
+        managers.AddComponent<Notifications>();
+        managers.AddComponent<VelkaAnalytics>();
+        managers.AddComponent<GameAnalytics>();
+        managers.AddComponent<OrvexRemoteData>();
 
         // The page manager on its own canvas; the pages are built under it.
         var ui = new SceneObject("UI");

@@ -62,7 +62,7 @@ public sealed class PageManagerTests
     {
         { "LevelList", _ => { } },                                               // already the newest entry
         { "Pause", _ => Dialogue.Instance = new SceneObject("Dialogue").AddComponent<Dialogue>() },
-        { "Store_life", w => w.UserWithLives(0).lifeSystem.unlimitedLivesEnd = DateTime.Now.AddHours(2) },
+        { "Store_life", w => w.UnlimitedLives(2) },
         { "Field", _ => new SceneObject("Online").AddComponent<Online.Online>().fbLoading = true },
         { "Field", _ => new SceneObject("Game").AddComponent<ConfigureAssistant>().isPlayerPicMoving = true },
         { "Field", w => w.Panels["Field"].isPlaying = true },                   // some panel animates
@@ -184,8 +184,7 @@ public sealed class PageManagerTests
     public void Back_DropsNothing_WhenThePageCannotBeShown_OrAGuardHolds()
     {
         using var w = new PageWorld();
-        w.UserWithLives(0).lifeSystem.unlimitedLivesEnd = DateTime.Now.AddHours(1);
-        w.Ui.pages.Find(p => p.name == "Store_life")!.name = "Store_life";
+        w.UnlimitedLives(1);
         w.Show("LaunchMenu", "LevelList", "Field");
         w.Ui.history.Insert(2, w.Page("Store_life")); // lives became unlimited while the store was open
         w.Ui.ShowPreviousPage();

@@ -97,6 +97,15 @@ public sealed class PageWorld : IDisposable
         return user;
     }
 
+    /// <summary>Gives the current profile (one with no lives) unlimited lives for the next hours, on the game clock.</summary>
+    public void UnlimitedLives(double hours)
+    {
+        var user = CurrentUser.main ?? UserWithLives(0);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!TrueTime.IsKnown && watch.Elapsed < TimeSpan.FromSeconds(10)) { Host.Frame(); Thread.Sleep(1); }
+        user.lifeSystem.unlimitedLivesEnd = TrueTime.Now.AddHours(hours);
+    }
+
     public void Dispose()
     {
         UIAssistant.onShowPage -= _record;
