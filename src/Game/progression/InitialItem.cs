@@ -2,8 +2,8 @@ using Chipfall.Services;
 
 namespace Chipfall.Progression;
 
-/// <summary>One entry of the first-start inventory.</summary>
-public class InitialItem
+/// <summary>One line of the first-start inventory: the count of an item on a new profile.</summary>
+public sealed class InitialItem
 {
     public ItemID type;
     public int initialCount;

@@ -1,22 +1,115 @@
+using Chipfall.Engine;
+using Chipfall.Services;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Progression;
 
-/// <summary>The profile manager of the game scene.</summary>
+/// <summary>Owns the profile's life cycle: loads it when created and makes it current, writes it to the
+/// device whenever a page is shown and sends it to the cloud on pages that ask for it.</summary>
 public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
 {
-    /// <summary>The count every item starts with on a new profile.</summary>
+    public const string SaveTag = "SAVE";
+
     public List<InitialItem> firstStartInventory = new();
+
+    public static ProfileAssistant? instance;
+    public static DelayedAccess saveAccess = new(3f);
+
+    /// <summary>The text keys this manager looks up (for the authoring checks).</summary>
+    public IEnumerable<string> RequriedLocalizationKeys()
+    {
+        yield return "notifications/lives-title";
+        yield return "notifications/lives-message";
+        yield return "notifications/i-miss-you-title";
+        for (int i = 1; i <= 3; i++) yield return Utils.FormatText("notifications/i-miss-you-message{0}", i);
+    }
 
     protected override void OnCreate()
     {
-        CurrentUser.main = new CurrentUser();
+        instance = this;
+        saveAccess = new DelayedAccess(3f);
+        CurrentUser.main = UserUtils.ReadProfileFromDevice();
+        DebugPanel.AddDelegate("Clear Data", ClearData);
+        DebugPanel.AddDelegate("Unlock all levels", UnlockAllLevels);
+        DebugPanel.AddDelegate("Add Lifes", RefuelLives);
+        DebugPanel.AddDelegate("Add Coins", AddCoins);
+        DebugPanel.AddDelegate("Add Some Stuff", AddSomeStuff);
     }
 
-    internal int FirstStartCount(Services.ItemID id)
+    protected override void OnFirstFrame()
     {
-        foreach (var i in firstStartInventory)
-            if (i.type == id) return i.initialCount;
-        return 0;
+        for (int i = 1; i <= 3; i++)
+            Notifications.ScheduleNotification(Utils.FormatText("IMissYou{0}", i),
+                TimeSpan.FromDays(3) + TimeSpan.FromSeconds(12 * (i - 1)),
+                Notifications.Text("notifications/i-miss-you-title"),
+                Notifications.Text(Utils.FormatText("notifications/i-miss-you-message{0}", i)));
+    }
+
+    // Progress made since the last page change must survive the window closing or the app going away.
+    protected override void OnPause(bool paused)
+    {
+        if (paused) CurrentUser.main?.Save();
+    }
+
+    protected override void OnQuit() => CurrentUser.main?.Save();
+
+    /// <summary>The page-shown handler: the page manager calls it with whether the page carries the tag "SAVE".</summary>
+    public void TryToSaveProfile(bool pageHasSaveTag)
+    {
+        CurrentUser.main?.Save();
+        if (pageHasSaveTag && TrueTime.IsKnown && saveAccess.GetAccess())
+            Online.Online.main?.Save();
+    }
+
+    public void SetUnlimitedLivesHour() => CurrentUser.main?.lifeSystem.SetUnlimitedLives(1);
+    public void SetUnlimitedLivesDay() => CurrentUser.main?.lifeSystem.SetUnlimitedLives(24);
+    public void SetUnlimitedLivesMinute() => CurrentUser.main?.lifeSystem.SetUnlimitedLivesInMinutes(15);
+    public void SetUnlimitedLivesMinuteOnly1Min() => CurrentUser.main?.lifeSystem.SetUnlimitedLivesInMinutes(1);
+
+    public void MakeUpdates() => CurrentUser.main?.lifeSystem.MakeUpdate();
+    public void RefuelLives() => CurrentUser.main?.lifeSystem.Refuel();
+
+    /// <summary>Marks every level of the loaded list complete. The list comes with the level data; until it
+    /// has loaded there is nothing to unlock.</summary>
+    public void UnlockAllLevels() => UnlockLevel(int.MaxValue);
+
+    public void UnlockLevel(int n)
+    {
+        var user = CurrentUser.main;
+        if (user == null) return;
+        int count = Math.Min(n, LevelList.Count);
+        for (int level = 1; level <= count; level++)
+            user.UpdateLevelStatistic(level, s => { if (s.bestScore == 0) s.bestScore = 1; });
+        user.Save();
+        LevelMapDisplayer.RefreshAll();
+    }
+
+    public void ClearData()
+    {
+        Prefs.DeleteKey(PreferenceKeys.lastSession);
+        Prefs.DeleteKey(Utils.CheckSumKey(PreferenceKeys.lastSession));
+        UserUtils.RemoveProfileFromDevice();
+        Prefs.DeleteKey(UserUtils.DamagedKey);
+        CurrentUser.main = new CurrentUser();
+        LevelMapDisplayer.RefreshAll();
+        ItemCounter.RefreshAll();
+    }
+
+    void AddCoins()
+    {
+        if (CurrentUser.main is not { } user) return;
+        user[ItemID.coin] += 100;
+    }
+
+    void AddSomeStuff()
+    {
+        if (CurrentUser.main is not { } user) return;
+        foreach (ItemID id in Enum.GetValues<ItemID>())
+        {
+            if (id == ItemID.life || id == ItemID.lifeslot) continue;
+            user[id] += 10;
+            ItemCounter.RefreshAll();
+        }
     }
 }

@@ -35,11 +35,22 @@ public static class GameScene
         SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
         managers.AddComponent<Vibration>();
         managers.AddComponent<ConfigureAssistant>();
-        managers.AddComponent<UIAssistant>();
-        var profiles = managers.AddComponent<ProfileAssistant>();
-        profiles.firstStartInventory.AddRange(new[] { new InitialItem(ItemID.life, 5), new InitialItem(ItemID.lifeslot, 5) });
         managers.AddComponent<SessionAssistant>();
         managers.AddComponent<LevelAssistant>();
+        managers.AddComponent<TrueTime>();
+        managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
+        managers.AddComponent<Notifications>();
+        managers.AddComponent<VelkaAnalytics>();
+        managers.AddComponent<GameAnalytics>();
+        managers.AddComponent<OrvexRemoteData>();
+
+        // The page manager on its own canvas; the pages are built under it.
+        var ui = new SceneObject("UI");
+        ui.AddComponent<CanvasScaler>();
+        ui.AddComponent<Canvas>().Camera = cam;
+        ui.AddComponent<UIAssistant>();
+        // The level list opens the launch menu once the levels have loaded.
+        ui.AddComponent<StartupPages>().showLaunchMenu = false;
 
         PlaceholderBoard.Build();
     }

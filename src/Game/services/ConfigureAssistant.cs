@@ -2,10 +2,18 @@ using Chipfall.Engine;
 
 namespace Chipfall.Services;
 
-/// <summary>The configuration and advertising manager of the game scene.</summary>
-public sealed class ConfigureAssistant : Behaviour
+/// <summary>The game controller: flags and references that several parts of the game share.</summary>
+public class ConfigureAssistant : Behaviour
 {
-    public static ConfigureAssistant? Instance { get; private set; }
+    /// <summary>Name of the preference marking the first start.</summary>
+    public const string firstPlay = "firstPlay";
+
+    public static ConfigureAssistant? Instance;
+
+    /// <summary>The board waits for the player's move.</summary>
+    public bool isPlaying = true;
+    /// <summary>The player's picture glides on the level map; page changes wait.</summary>
+    public bool isPlayerPicMoving;
 
     /// <summary>Pre-level state, reset whenever a level is selected.</summary>
     public float currentStars;

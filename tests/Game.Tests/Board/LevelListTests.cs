@@ -30,6 +30,7 @@ public sealed class BootedGame : IDisposable
         Log.Written += OnLog;
         beforeBoot?.Invoke();
         Program.Boot();
+        EnsurePages();
     }
 
     void OnLog(LogLevel level, string message)
@@ -38,7 +39,32 @@ public sealed class BootedGame : IDisposable
     }
 
     public LevelAssistant Levels => LevelAssistant.main!;
-    public List<string> Pages => UIAssistant.main!.requestedPages;
+
+    static readonly string[] SelectionPages = { "Loading", "LaunchMenu", "LevelSelectedPopup", "NotEnoughLifes", "MoreLevels" };
+    int pageMark;
+
+    /// <summary>Pages shown since the last <see cref="ClearPages"/>, the start-up overlay left out.</summary>
+    public List<string> Pages
+    {
+        get
+        {
+            var history = UIAssistant.main!.history;
+            var shown = new List<string>();
+            for (int i = Math.Min(pageMark, history.Count); i < history.Count; i++)
+                if (history[i].name != "Loading") shown.Add(history[i].name);
+            return shown;
+        }
+    }
+
+    public void ClearPages() => pageMark = UIAssistant.main!.history.Count;
+
+    // Until the game's pages are authored, give the manager bare pages under the names selection shows.
+    void EnsurePages()
+    {
+        var ui = UIAssistant.main!;
+        foreach (var name in SelectionPages)
+            if (ui.FindPage(name) == null) ui.pages.Add(new UIAssistant.Page { name = name });
+    }
 
     public void Dispose()
     {
@@ -151,7 +177,7 @@ public sealed class LevelSelectionTests
     {
         var game = new BootedGame();
         game.Host.RunFrames(2);
-        game.Pages.Clear();
+        game.ClearPages();
         return game;
     }
 
@@ -195,7 +221,7 @@ public sealed class LevelSelectionTests
         LevelAssistant.SelectDesign(1);
         var before = LevelDesign.selected;
         ConfigureAssistant.Instance!.tutorial = true;
-        game.Pages.Clear();
+        game.ClearPages();
 
         LevelAssistant.SelectDesign(number);
         Assert.Same(before, LevelDesign.selected);

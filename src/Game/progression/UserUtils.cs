@@ -1,0 +1,47 @@
+using Chipfall.Engine;
+using Corvane.Tekkora;
+
+namespace Chipfall.Progression;
+
+/// <summary>The player profile on the device: one XML text under "currentUser", its checksum under
+/// "currentUser@".</summary>
+public static class UserUtils
+{
+    public const string ProfileKey = PreferenceKeys.currentUser;
+    public const string DamagedKey = PreferenceKeys.currentUserDamaged;
+
+    public static void WriteProfileOnDevice(CurrentUser user)
+    {
+        string text = user.Serialize().ToString();
+        // One store, saved atomically: the text and its checksum always reach the disk together.
+        Utils.SaveWithCheckSum(ProfileKey, text);
+    }
+
+    /// <summary>The stored profile, or a new one when none is stored or the stored one cannot be used. A damaged
+    /// text is kept aside under <see cref="DamagedKey"/> before anything is written over it.</summary>
+    public static CurrentUser ReadProfileFromDevice()
+    {
+        if (!Prefs.HasKey(ProfileKey)) return new CurrentUser();
+        string? text = Utils.LoadWithCheckSum(ProfileKey);
+        if (text != null)
+        {
+            try
+            {
+                return CurrentUser.Deserialize(SafeXml.ParseElement(text));
+            }
+            catch (Exception e) when (e is System.Xml.XmlException or FormatException)
+            {
+                Log.Warning("Stored profile cannot be read: " + e.Message);
+            }
+        }
+        else Log.Warning("Stored profile fails its checksum");
+        Prefs.SetString(DamagedKey, Prefs.GetString(ProfileKey, ""));
+        return new CurrentUser();
+    }
+
+    public static void RemoveProfileFromDevice()
+    {
+        Prefs.DeleteKey(ProfileKey);
+        Prefs.DeleteKey(Utils.CheckSumKey(ProfileKey));
+    }
+}

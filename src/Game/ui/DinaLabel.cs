@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Chipfall.Engine;
+using Chipfall.Progression;
+using Chipfall.Services;
+using Corvane.Tekkora;
+
+namespace Chipfall.UI;
+
+/// <summary>
+/// A text whose placeholders in braces show live values of the game (lives, timers, counts, level words).
+/// Configured in the scene; refreshes when enabled, every <see cref="delay"/> seconds when asked to, and on
+/// every inventory refresh.
+/// </summary>
+public class DinaLabel : Behaviour
+{
+    public Label? label;
+    public WorldText? tmpLabel;
+
+    public bool localized;
+    public string key = "";
+    public string text = "";
+    public bool update;
+    public float delay = 0.2f;
+    public float lastTime;
+    public List<Mask> masks = new();
+
+    public delegate string Word();
+
+    public static readonly Dictionary<string, Word> words = new();
+    public static bool initialized;
+    public static readonly Regex itemWordFormat = new("^(?<key>[A-Za-z]+):(?<value>[A-Za-z]+)", RegexOptions.CultureInvariant);
+
+    public sealed class Mask
+    {
+        public string key = "";
+        public string value = "";
+        public bool item;
+
+        public Mask() { }
+        public Mask(string key) => this.key = key;
+    }
+
+    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    static CurrentUser Profile => CurrentUser.main ?? throw new InvalidOperationException("No current profile");
+
+    /// <summary>The level and session words need the level being played; the level data and session are not
+    /// part of this build yet, so they report that nothing is selected.</summary>
+    static string NoLevel() => throw new InvalidOperationException("No level is selected");
+
+    public static void Initialize()
+    {
+        words["CurrentLevel"] = NoLevel;
+        words["CurrentScore"] = NoLevel;
+        words["FirstStarScore"] = NoLevel;
+        words["SecondStarScore"] = NoLevel;
+        words["ThirdStarScore"] = NoLevel;
+        words["BestScore"] = NoLevel;
+        words["CurrentMoves"] = NoLevel;
+        words["LifesCount"] = () => Num(Profile[ItemID.life]);
+        words["ExtraLifesCount"] = () => Num(Math.Max(0, Reference.Get("ExtraLifes")));
+        words["LifeTimer"] = () => Profile.lifeSystem.GetTimer();
+        words["DailySpinTimer"] = () => Profile.dailySpin.GetTimer();
+        words["RewardedSpinTimer"] = () => Profile.rewardedSpin.GetTimer();
+        words["Curent User Level"] = () => Num(Profile.level);
+        words["ProductName"] = () => GameInfo.ProductName;
+        words["ProductVersion"] = () => GameInfo.ProductVersion;
+        words["ProductCompany"] = () => GameInfo.ProductCompany;
+        initialized = true;
+    }
+
+    protected override void OnCreate()
+    {
+        if (!initialized) Initialize();
+        ItemCounter.refresh += UpdateLabel;
+        GetTargets();
+    }
+
+    public void GetTargets()
+    {
+        label = GetComponent<Label>();
+        tmpLabel = GetComponent<WorldText>();
+    }
+
+    protected override void OnEnable() => UpdateLabel();
+
+    protected override void OnFrame()
+    {
+        if (!update || Time.UnscaledTimeSinceStart < lastTime + delay) return;
+        lastTime = Time.UnscaledTimeSinceStart;
+        UpdateLabel();
+    }
+
+    public void UpdateLabel()
+    {
+        if (!IsAlive) return;
+        string result;
+        try
+        {
+            result = GetText();
+            for (int i = 0; i < masks.Count; i++)
+            {
+                var mask = masks[i];
+                string replacement;
+                if (mask.item) replacement = GetItemWord(mask.key);
+                else if (words.TryGetValue(mask.value, out var word)) replacement = word();
+                else throw new KeyNotFoundException("No label word " + mask.value);
+                result = result.Replace("{" + mask.key + "}", replacement, StringComparison.Ordinal);
+            }
+        }
+        catch (Exception e)
+        {
+            // The label keeps what it showed; a word that cannot be read now is not the player's problem.
+            Log.Warning("Label " + Name + " not refreshed: " + e.Message);
+            return;
+        }
+        Set(result);
+    }
+
+    public string GetText() => localized ? (LocalizationAssistant.main is { } texts ? texts[key] : key) : text;
+
+    public string GetItemWord(string key)
+    {
+        var match = itemWordFormat.Match(key);
+        if (!match.Success || match.Groups["key"].Value != "item") return "{N/A}";
+        if (!Enum.TryParse<ItemID>(match.Groups["value"].Value, ignoreCase: false, out var id) || !Enum.IsDefined(id))
+            throw new ArgumentException("Not an item: " + match.Groups["value"].Value);
+        var user = Profile;
+        if (id == ItemID.life && label != null && Name == "LifeCount" && user.lifeSystem.unlimitedLivesEnd.HasValue)
+            return "∞";
+        return Num(user[id]);
+    }
+
+    public void Set(string value)
+    {
+        if (label != null) label.Text = value;
+        if (tmpLabel != null) tmpLabel.Text = value;
+    }
+}

@@ -1,0 +1,118 @@
+using Chipfall.Engine;
+using Chipfall.Online;
+using Chipfall.Progression;
+using Chipfall.Services;
+using Chipfall.Story;
+using Chipfall.UI;
+using Corvane.Tekkora;
+
+namespace Chipfall.Game.Tests.UI;
+
+/// <summary>The real game booted headless, with a small page set under the real page manager: one panel per
+/// page, named like the page, plus the question panel.</summary>
+public sealed class PageWorld : IDisposable
+{
+    public static readonly string[] PageNames =
+    {
+        "Loading", "LaunchMenu", "LevelList", "LevelSelectedPopup", "NotEnoughLifes", "Field", "Pause",
+        "YouWin", "YouLose", "FreeCoins", "PigInAPoke", "Store", "Store_life", "ChestRewards", "NoChestBoxPanel",
+        "Nointernetpanel", "QuitPopup", "DailyReward",
+    };
+
+    public readonly HeadlessHost Host;
+    public readonly UIAssistant Ui;
+    public readonly Dictionary<string, CPanel> Panels = new();
+    public readonly List<string> Shown = new();
+    readonly Action<UIAssistant.Page> _record;
+
+    public PageWorld()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
+        ResetStatics();
+        Program.Boot();
+        Host.RunFrames(3);
+        Ui = UIAssistant.main!;
+        foreach (var name in PageNames) AddPage(name, AddPanel(name));
+        AddPanel(Question.PanelName).SceneObject.SetActive(false);
+        Ui.CollectPanels();
+        _record = p => Shown.Add(p.name);
+        UIAssistant.onShowPage += _record;
+    }
+
+    static void ResetStatics()
+    {
+        CPanel.uiAnimation = 0;
+        UIAssistant.onShowPage = delegate { };
+        CurrentUser.main = null;
+        Dialogue.Instance = null;
+        SpinWheel.spinning = false;
+        ConfigureAssistant.Instance = null;
+        Time.TimeScale = 1f;
+        // Managers stay reachable after their scene is gone; clear the flags a test may have left.
+        if (Online.Online.main is { } online) online.fbLoading = false;
+    }
+
+    public CPanel AddPanel(string name, float clipSeconds = 0f)
+    {
+        var rt = RectTransform.Create(name, Ui.SceneObject).Stretch();
+        if (clipSeconds > 0f)
+        {
+            var player = rt.SceneObject.AddComponent<ClipPlayer>();
+            player.PlayAutomatically = false;
+            player.AddClip(ClipBuilder.Create("open", clipSeconds).Scale("", (0f, 0.5f), (clipSeconds, 1f)).Build());
+            player.AddClip(ClipBuilder.Create("close", clipSeconds).Scale("", (0f, 1f), (clipSeconds, 0.25f)).Build());
+        }
+        var panel = rt.SceneObject.AddComponent<CPanel>();
+        if (clipSeconds > 0f) { panel.show = "open"; panel.hide = "close"; }
+        Panels[name] = panel;
+        return panel;
+    }
+
+    public UIAssistant.Page AddPage(string name, params CPanel[] panels)
+    {
+        var page = new UIAssistant.Page { name = name };
+        page.panels.AddRange(panels);
+        Ui.pages.Add(page);
+        return page;
+    }
+
+    public UIAssistant.Page Page(string name) => Ui.FindPage(name)!;
+
+    /// <summary>Shows each page in turn, as the game's buttons would.</summary>
+    public void Show(params string[] names)
+    {
+        foreach (var n in names) Ui.ShowPage(n);
+    }
+
+    public string[] History => Ui.history.Select(p => p.name).ToArray();
+
+    public string[] Visible => Panels.Where(p => p.Value.SceneObject.ActiveSelf).Select(p => p.Key).OrderBy(n => n).ToArray();
+
+    public CurrentUser UserWithLives(int lives)
+    {
+        var user = new CurrentUser();
+        user[ItemID.life] = lives;
+        CurrentUser.main = user;
+        return user;
+    }
+
+    /// <summary>Gives the current profile (one with no lives) unlimited lives for the next hours, on the game clock.</summary>
+    public void UnlimitedLives(double hours)
+    {
+        var user = CurrentUser.main ?? UserWithLives(0);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!TrueTime.IsKnown && watch.Elapsed < TimeSpan.FromSeconds(10)) { Host.Frame(); Thread.Sleep(1); }
+        user.lifeSystem.unlimitedLivesEnd = TrueTime.Now.AddHours(hours);
+    }
+
+    public void Dispose()
+    {
+        UIAssistant.onShowPage -= _record;
+        Host.Dispose();
+        ResetStatics();
+        ILiveContent.all.Clear();
+        ObjectTag.objects.Clear();
+        App.Reset();
+    }
+}
