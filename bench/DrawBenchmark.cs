@@ -8,8 +8,8 @@ using Texture = Chipfall.Engine.Texture;
 namespace Chipfall.Bench;
 
 /// <summary>
-/// A board-sized scene in a real window: 100 textured sprites (a third of them turning) and 70 more quads in
-/// place of the interface's 50 elements and 20 labels, drawn uncapped.
+/// A board-sized scene in a real window: 100 textured sprites (a third of them turning) under a canvas of
+/// 50 interface images and 20 labels, drawn uncapped.
 /// </summary>
 public sealed class DrawBenchmark : IBenchmark
 {
@@ -78,16 +78,43 @@ public sealed class DrawBenchmark : IBenchmark
             sr.Color = Color.Lerp(Color.FromHex("#FF5A4E"), Color.FromHex("#4EA8FF"), i / 100f);
             if (i % 3 == 0) o.AddComponent<Spin>().Speed = 30f + i;
         }
-        // Stand-ins for the interface: 50 panels and 20 label-sized strips over the board.
-        for (int i = 0; i < 70; i++)
+        // The interface over the board: a reference-scaled canvas with 50 images (sliced panels and icons)
+        // and 20 labels, some changing every frame as counters do.
+        var canvasObj = new SceneObject("Canvas");
+        canvasObj.AddComponent<CanvasScaler>();
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingLayer = 1;
+        var sliced = Sprite.Create(Panel(), pixelsPerUnit: 1, border: new Vector4(12, 12, 12, 12));
+        for (int i = 0; i < 50; i++)
         {
-            var o = new SceneObject("Ui" + i);
-            o.Transform.LocalPosition = new Vector3(i % 7 * 0.7f - 2.1f, 3.2f + i / 7 * 0.15f, 0);
-            o.Transform.LocalScale = i < 50 ? new Vector3(0.5f, 0.5f, 1) : new Vector3(1.2f, 0.2f, 1);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = panel;
-            sr.SortingLayer = 1;
-            sr.SortingOrder = i;
+            var rt = RectTransform.Create("Image" + i, canvasObj);
+            rt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(140, 90),
+                new Vector2(i % 7 * 150 - 450, -40 - i / 7 * 100));
+            var img = rt.SceneObject.AddComponent<UIImage>();
+            img.Sprite = sliced;
+            img.Type = i % 2 == 0 ? ImageType.Sliced : ImageType.Simple;
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var rt = RectTransform.Create("Label" + i, canvasObj);
+            rt.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(480, 60),
+                new Vector2(i % 2 * 500 - 250, 40 + i / 2 * 64));
+            var label = rt.SceneObject.AddComponent<Label>();
+            label.FontSize = 40;
+            label.Outline = i % 2 == 0;
+            label.Text = "Score " + i;
+            if (i < 4) rt.SceneObject.AddComponent<Counter>();
+        }
+    }
+
+    /// <summary>Rewrites its label every few frames, as a score counter does.</summary>
+    sealed class Counter : Behaviour
+    {
+        static readonly string[] Texts = { "1200", "1250", "1300", "1350" };
+        int _frame;
+        protected override void OnFrame()
+        {
+            if (++_frame % 6 == 0) GetComponent<Label>()!.Text = Texts[_frame / 6 % Texts.Length];
         }
     }
 

@@ -29,6 +29,7 @@ public abstract class EngineHost : IDisposable
         Input.Reset();
         Screen.Reset();
         Camera.ResetAll();
+        Tweens.KillAll();
         Physics.Reset();
         SceneManager.Reset();
         App.Reset();

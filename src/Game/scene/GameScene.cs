@@ -1,7 +1,10 @@
 using System.Numerics;
+using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Progression;
 using Chipfall.Services;
+using Chipfall.Session;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -26,12 +29,21 @@ public static class GameScene
         content.cItems.AddRange(TemplateLibrary.BuildAll());
         var texts = managers.AddComponent<LocalizationAssistant>();
         texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
+        // The first audio source is the music, the second the effects.
+        managers.AddComponent<AudioSource>().Loop = true;
+        managers.AddComponent<AudioSource>();
+        SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
+        managers.AddComponent<Vibration>();
+        managers.AddComponent<ConfigureAssistant>();
+        managers.AddComponent<UIAssistant>();
         managers.AddComponent<TrueTime>();
         managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
         managers.AddComponent<Notifications>();
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();
+        managers.AddComponent<SessionAssistant>();
+        managers.AddComponent<LevelAssistant>();
 
         PlaceholderBoard.Build();
     }

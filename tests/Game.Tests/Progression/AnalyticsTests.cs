@@ -1,3 +1,4 @@
+using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Progression;
 using Chipfall.Services;
@@ -50,14 +51,19 @@ public sealed class AnalyticsTests
         using var world = new GameWorld();
         Assert.True(world.Host.RunUntil(() => GameAnalytics.isChecked, 600));
         var a = world.Analytics;
+        var levels = LevelAssistant.main!;
+        Assert.True(world.Host.RunUntil(() => levels.designs.Count > 0, 600));
+        var loaded = levels.designs;
 
+        levels.designs = new List<LevelDesign>();
         GameAnalytics.LevelEnd("250");
         Assert.Equal(250L, Param(a, "level_end", "level")); // no levels yet: nothing to clamp to
 
-        LevelList.count = () => 200;
+        levels.designs = loaded;
+        long last = loaded.Count;
         GameAnalytics.LevelStart("250");
-        Assert.Equal(200L, Param(a, "level_start", "level"));
-        Assert.Equal("Level - 200", Param(a, "level_start", "level_name"));
+        Assert.Equal(last, Param(a, "level_start", "level"));
+        Assert.Equal("Level - " + last, Param(a, "level_start", "level_name"));
         GameAnalytics.Completed_5_days(250);
         Assert.Equal(250L, Param(a, "Played_5_Days", "level"));
         GameAnalytics.LevelComplete(250, 900);
