@@ -1,5 +1,7 @@
+using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Services;
+using Chipfall.Session;
 using Chipfall.UI;
 using Corvane.Tekkora;
 
@@ -70,25 +72,25 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
     public void MakeUpdates() => CurrentUser.main?.lifeSystem.MakeUpdate();
     public void RefuelLives() => CurrentUser.main?.lifeSystem.Refuel();
 
-    /// <summary>Marks every level of the loaded list complete. The list comes with the level data; until it
-    /// has loaded there is nothing to unlock.</summary>
+    /// <summary>Marks every level of the loaded list complete; before the list has loaded there is nothing
+    /// to unlock.</summary>
     public void UnlockAllLevels() => UnlockLevel(int.MaxValue);
 
     public void UnlockLevel(int n)
     {
         var user = CurrentUser.main;
         if (user == null) return;
-        int count = Math.Min(n, LevelList.Count);
-        for (int level = 1; level <= count; level++)
-            user.UpdateLevelStatistic(level, s => { if (s.bestScore == 0) s.bestScore = 1; });
+        if (LevelAssistant.main is { IsAlive: true } levels)
+            foreach (var design in levels.designs)
+                if (design.number <= n)
+                    user.UpdateLevelStatistic(design.number, s => { if (s.bestScore == 0) s.bestScore = 1; });
         user.Save();
         LevelMapDisplayer.RefreshAll();
     }
 
     public void ClearData()
     {
-        Prefs.DeleteKey(PreferenceKeys.lastSession);
-        Prefs.DeleteKey(Utils.CheckSumKey(PreferenceKeys.lastSession));
+        SessionInfo.RemoveSavedSession();
         UserUtils.RemoveProfileFromDevice();
         Prefs.DeleteKey(UserUtils.DamagedKey);
         CurrentUser.main = new CurrentUser();

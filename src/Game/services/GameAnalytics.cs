@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Progression;
 
@@ -82,7 +83,7 @@ public sealed class GameAnalytics : Behaviour
     /// loaded nothing is clamped.</summary>
     public static long ClampLevel(long levelNum)
     {
-        int count = LevelList.Count;
+        int count = LevelAssistant.main is { IsAlive: true } levels ? levels.designs.Count : 0;
         return count > 0 && levelNum > count ? count : levelNum;
     }
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Progression;
 using Chipfall.Services;
+using Chipfall.Session;
 using Corvane.Tekkora;
 
 namespace Chipfall.UI;
@@ -45,19 +47,20 @@ public class DinaLabel : Behaviour
 
     static CurrentUser Profile => CurrentUser.main ?? throw new InvalidOperationException("No current profile");
 
-    /// <summary>The level and session words need the level being played; the level data and session are not
-    /// part of this build yet, so they report that nothing is selected.</summary>
-    static string NoLevel() => throw new InvalidOperationException("No level is selected");
+    static LevelDesign Selected => LevelDesign.selected ?? throw new InvalidOperationException("No level is selected");
+
+    static SessionInfo Session => SessionInfo.current ?? throw new InvalidOperationException("No level session");
 
     public static void Initialize()
     {
-        words["CurrentLevel"] = NoLevel;
-        words["CurrentScore"] = NoLevel;
-        words["FirstStarScore"] = NoLevel;
-        words["SecondStarScore"] = NoLevel;
-        words["ThirdStarScore"] = NoLevel;
-        words["BestScore"] = NoLevel;
-        words["CurrentMoves"] = NoLevel;
+        words["CurrentLevel"] = () => Num(Selected.number);
+        // The session does not count score and moves yet; until it does these words leave the label as it was.
+        words["CurrentScore"] = () => throw new InvalidOperationException("No score in " + Session);
+        words["FirstStarScore"] = () => Num(Selected.firstStarScore);
+        words["SecondStarScore"] = () => Num(Selected.secondStarScore);
+        words["ThirdStarScore"] = () => Num(Selected.thirdStarScore);
+        words["BestScore"] = () => Num(Profile.GetScore(Selected.number));
+        words["CurrentMoves"] = () => throw new InvalidOperationException("No moves count in " + Session);
         words["LifesCount"] = () => Num(Profile[ItemID.life]);
         words["ExtraLifesCount"] = () => Num(Math.Max(0, Reference.Get("ExtraLifes")));
         words["LifeTimer"] = () => Profile.lifeSystem.GetTimer();

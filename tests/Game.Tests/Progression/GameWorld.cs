@@ -92,7 +92,6 @@ public sealed class GameWorld : IDisposable
     {
         Host.Dispose();
         GameAnalytics.service = null;
-        LevelList.count = () => 0;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
     }

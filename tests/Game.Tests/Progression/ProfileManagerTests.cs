@@ -1,0 +1,71 @@
+using Chipfall.Engine;
+using Chipfall.Progression;
+using Chipfall.Services;
+
+namespace Chipfall.Game.Tests.Progression;
+
+public sealed class ProfileManagerTests
+{
+    [Fact]
+    public void A_new_profile_reads_every_item_at_its_first_start_count_and_stores_it_once_read()
+    {
+        using var world = new GameWorld();
+        var u = new CurrentUser();
+        Assert.True(u.IsEmpty());
+        foreach (var item in ProfileAssistant.main!.firstStartInventory)
+            Assert.Equal(item.initialCount, u[item.type]);
+        Assert.Equal(Enum.GetValues<ItemID>().Length, u.inventory.Count); // every identifier is listed
+        Assert.True(u.IsEmpty());
+        u[ItemID.coin] += 1;
+        Assert.False(u.IsEmpty());
+
+        var levels = new CurrentUser();
+        levels.UpdateLevelStatistic(7, s => s.totalCount = 1);
+        Assert.Equal(1, levels.level);
+        levels.UpdateLevelStatistic(3, s => s.bestScore = 1200);
+        Assert.Equal(4, levels.level);
+        Assert.Equal(1, new CurrentUser().CompareTo(new CurrentUser()));
+    }
+
+    [Fact]
+    public void Clearing_the_data_starts_over_and_a_restart_keeps_the_new_profile()
+    {
+        string dir = GameWorld.NewDataDir();
+        using (var first = new GameWorld(dir))
+        {
+            first.User[ItemID.coin] = 999;
+            first.User.UpdateLevelStatistic(5, s => s.bestScore = 10);
+            first.Life.BurnLife();
+            Prefs.SetString("lastSession", "<session />");
+            ProfileAssistant.main!.ClearData();
+            Assert.False(Prefs.HasKey("lastSession"));
+            Assert.Equal(1, first.User.level);
+            Assert.Equal(5, first.Lives);
+        }
+        using var second = new GameWorld(dir);
+        Assert.Equal(1, second.User.level);
+        Assert.Equal(200, second.User[ItemID.coin]);
+        Assert.Equal(5, second.Lives);
+        Assert.True(Prefs.HasKey("currentUser") && Prefs.HasKey("currentUser@"));
+    }
+
+    [Fact]
+    public void A_page_shown_before_the_clock_is_known_writes_the_profile_but_leaves_the_cloud_gate_open()
+    {
+        using var world = new GameWorld(waitForClock: false);
+        Prefs.DeleteKey("currentUser");
+        ProfileAssistant.main!.TryToSaveProfile(pageHasSaveTag: true);
+        Assert.True(Prefs.HasKey("currentUser"));
+        Assert.True(ProfileAssistant.saveAccess.GetAccess());
+    }
+
+    [Fact]
+    public void Progress_not_yet_saved_survives_closing_the_game()
+    {
+        string dir = GameWorld.NewDataDir();
+        using (var first = new GameWorld(dir))
+            first.User[ItemID.coin] = 1234; // the setter itself does not save
+        using var second = new GameWorld(dir);
+        Assert.Equal(1234, second.User[ItemID.coin]);
+    }
+}
