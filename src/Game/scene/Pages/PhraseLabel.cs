@@ -1,0 +1,22 @@
+using Chipfall.Engine;
+using Corvane.Tekkora;
+
+namespace Chipfall.Scene;
+
+/// <summary>
+/// Shows the phrase of a key in the current language on the label of its object. Looked up each time the
+/// object is shown, so a page built before the language file was read, or after the language changed,
+/// still reads right.
+/// </summary>
+public sealed class PhraseLabel : Behaviour
+{
+    public string key = "";
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        if (key.Length == 0 || LocalizationAssistant.main is not { IsAlive: true } texts) return;
+        if (GetComponent<Label>() is { } label) label.Text = texts[key];
+    }
+}
