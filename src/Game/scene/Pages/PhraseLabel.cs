@@ -11,12 +11,16 @@ namespace Chipfall.Scene;
 public sealed class PhraseLabel : Behaviour
 {
     public string key = "";
+    /// <summary>Fills "{0}" of the phrase (a level number, a count); empty leaves the phrase as it is.</summary>
+    public string value = "";
 
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
     {
         if (key.Length == 0 || LocalizationAssistant.main is not { IsAlive: true } texts) return;
-        if (GetComponent<Label>() is { } label) label.Text = texts[key];
+        if (GetComponent<Label>() is not { } label) return;
+        var text = texts[key];
+        label.Text = value.Length > 0 ? text.Replace("{0}", value, StringComparison.Ordinal) : text;
     }
 }

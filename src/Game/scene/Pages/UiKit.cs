@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chipfall.Engine;
+using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
@@ -195,6 +196,7 @@ public static class UiKit
         var button = img.SceneObject.AddComponent<Button>();
         button.Transition = Transition.Scale;
         button.PressedScale = 0.96f;
+        img.SceneObject.AddComponent<ButtonSound>();
         var face = RectTransform.Create("Face", img.SceneObject).Stretch(0, 10, 0, 0);
         float fontSize = MathF.Min(size.Y * 0.42f, 72);
         var label = Number("Label", face.SceneObject, "", fontSize, outline: outline);
@@ -221,7 +223,22 @@ public static class UiKit
         var button = img.SceneObject.AddComponent<Button>();
         button.Transition = Transition.Scale;
         button.PressedScale = 0.88f;
+        img.SceneObject.AddComponent<ButtonSound>();
         Icon("Icon", img.SceneObject, icon, size * (disc.HasValue ? 0.66f : 1f), Center, Vector2.Zero);
+        return button;
+    }
+
+    /// <summary>A small green round "+" button beside a counter: get more of it.</summary>
+    public static Button PlusButton(string name, SceneObject parent, float size, Vector2 anchor, Vector2 pos)
+    {
+        var img = Image(name, parent, Round, ArtPalette.Primary);
+        img.RectTransform.Place(anchor, Center, new Vector2(size, size), pos);
+        var button = img.SceneObject.AddComponent<Button>();
+        button.Transition = Transition.Scale;
+        button.PressedScale = 0.88f;
+        img.SceneObject.AddComponent<ButtonSound>();
+        var plus = Number("Plus", img.SceneObject, "+", size * 0.8f, outline: PrimaryOutline);
+        plus.RectTransform.Stretch(0, size * 0.06f, 0, 0);
         return button;
     }
 
@@ -232,14 +249,14 @@ public static class UiKit
     // ---------------- groups ----------------
 
     /// <summary>A dark pill with an icon at its left end and an outlined number: coins, lives, moves.</summary>
-    public static Label Counter(string name, SceneObject parent, string icon, string text, Vector2 size, Vector2 anchor, Vector2 pos)
+    public static Label Counter(string name, SceneObject parent, string icon, string text, Vector2 size, Vector2 anchor, Vector2 pos, string valueName = "Value")
     {
         var bg = Image(name, parent, Pill, BarTint);
         bg.RaycastTarget = false;
         bg.RectTransform.Place(anchor, Center, size, pos);
         float s = size.Y * 1.25f;
         Icon("Icon", bg.SceneObject, icon, s, Left, new Vector2(size.Y * 0.35f, 0));
-        var value = Number("Value", bg.SceneObject, text, size.Y * 0.62f);
+        var value = Number(valueName, bg.SceneObject, text, size.Y * 0.62f);
         value.RectTransform.Stretch(size.Y * 0.9f, 0, 16, 0);
         return value;
     }
