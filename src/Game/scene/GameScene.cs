@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -30,6 +31,13 @@ public static class GameScene
         managers.AddComponent<AudioSource>();
         SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
         managers.AddComponent<Vibration>();
+
+        // The page manager on its own canvas; the pages are built under it.
+        var ui = new SceneObject("UI");
+        ui.AddComponent<CanvasScaler>();
+        ui.AddComponent<Canvas>().Camera = cam;
+        ui.AddComponent<UIAssistant>();
+        ui.AddComponent<StartupPages>();
 
         PlaceholderBoard.Build();
     }

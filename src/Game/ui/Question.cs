@@ -44,4 +44,73 @@ public class Question : Behaviour
         main = this;
         dotIndicator?.SetActive(Prefs.GetInt(RewardPref, 0) == 0);
     }
+
+    /// <summary>Opens the popup on a face (0 rate-us, 1 continue offer, 2 sign-in, 3 quit, 4 auto-player). The face
+    /// shows its own texts from the scene; only the number of answers is checked.</summary>
+    public void Ask(int requestedPanel, string title, string question, params string[] answers)
+    {
+        if (answers == null || answers.Length == 0)
+        {
+            Log.Error("Question without answers!");
+            return;
+        }
+        wainting = true;
+        if (requestedPanel >= 0 && requestedPanel <= 4)
+        {
+            HideFaces();
+            Face(requestedPanel)?.SetActive(true);
+            if (requestedPanel == 1) AudioAssistant.Shot("OhNoMenu");
+        }
+        UIAssistant.main?.SetPanelVisible(PanelName, true, false);
+    }
+
+    public bool Wait() => wainting;
+
+    public int GetResult() => Result;
+
+    /// <summary>Records the answer and closes the popup; bound to the answer buttons.</summary>
+    public void SetResult(int i)
+    {
+        Result = i;
+        wainting = false;
+        HideFaces();
+        UIAssistant.main?.SetPanelVisible(PanelName, false, false);
+    }
+
+    public bool CheckOhNO() => questionParent is { IsAlive: true } q && q.ActiveSelf;
+
+    public void ADButton() => ContinueVideoAD();
+
+    /// <summary>The continue offer's video button. A second press inside the lock is ignored.</summary>
+    public void ContinueVideoAD()
+    {
+        if (clicking) return;
+        clicking = true;
+        // Real time: the lock must also end while the page holds time at 0.
+        StartRoutine(ReleaseClick());
+        if (!App.InternetReachable)
+            new NativeMessage("VIDEO ADS", "Please check your internet");
+    }
+
+    IEnumerator ReleaseClick()
+    {
+        yield return new WaitSecondsUnscaled(VideoLockSeconds);
+        clicking = false;
+    }
+
+    SceneObject? Face(int i) => i switch
+    {
+        0 => rateUsParent,
+        1 => ohhNoParent,
+        2 => signinParent,
+        3 => quitParent,
+        4 => AIpanel,
+        _ => null,
+    };
+
+    void HideFaces()
+    {
+        for (int i = 0; i <= 4; i++)
+            if (Face(i) is { IsAlive: true } f) f.SetActive(false);
+    }
 }
