@@ -1,7 +1,6 @@
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
-using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -32,12 +31,8 @@ public static class GameScene
         SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
         managers.AddComponent<Vibration>();
 
-        // The page manager on its own canvas; the pages are built under it.
-        var ui = new SceneObject("UI");
-        ui.AddComponent<CanvasScaler>();
-        ui.AddComponent<Canvas>().Camera = cam;
-        ui.AddComponent<UIAssistant>();
-        ui.AddComponent<StartupPages>();
+        // The page manager with every page, on the canvas in front of the board.
+        GameCanvas.Build(cam);
 
         PlaceholderBoard.Build();
     }

@@ -19,7 +19,7 @@ public static class DialogPages
     };
 
     /// <summary>The continue offer's video button: it asks for a video rather than answering.</summary>
-    public const string VideoAnswer = "Answer2";
+    public const string VideoAnswer = "Answer1";
 
     public static void BuildPopups(PageBook book)
     {

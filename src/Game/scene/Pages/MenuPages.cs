@@ -175,7 +175,7 @@ public static class MenuPages
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep)
     {
         var list = book["LevelList"];
-        book.Page("LaunchMenu", new[] { book["LaunchMenu"] }, soundtrack: SoundLibrary.MenuTrack, isDefault: true);
+        book.Page("LaunchMenu", new[] { book["LaunchMenu"] }, soundtrack: SoundLibrary.MenuTrack);
         book.Page("LevelList", new[] { list }, tags: new[] { "SAVE" }, soundtrack: SoundLibrary.MapTrack);
         book.Page("LevelSelectedPopup", new[] { list, book["LevelSelectedPopup"] });
         book.Page("NotEnoughLifes", new[] { list, book["NotEnoughLifes"] });
