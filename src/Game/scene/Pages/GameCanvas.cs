@@ -25,7 +25,9 @@ public static class GameCanvas
     /// <summary>Builds both canvases and all pages; returns the page manager.</summary>
     public static UIAssistant Build(Camera camera)
     {
+        // Rect transforms first: the pages below lay themselves out against the canvas's rect.
         var backObj = new SceneObject("Background");
+        backObj.AddComponent<RectTransform>();
         backObj.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         var back = backObj.AddComponent<Canvas>();
         back.Camera = camera;
@@ -35,6 +37,7 @@ public static class GameCanvas
         background.RaycastTarget = false;
 
         var ui = new SceneObject("UI");
+        ui.AddComponent<RectTransform>();
         // Portrait phones are narrower than the reference: match the width so nothing is cut at the sides.
         ui.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         var canvas = ui.AddComponent<Canvas>();

@@ -113,7 +113,7 @@ public static class LevelPages
 
     static void BuildPause(PageBook book)
     {
-        var (_, w) = book.Popup("Pause", new Vector2(860, 900), "pause/title");
+        var (_, w) = book.Popup("Pause", new Vector2(860, 840), "pause/title");
         UiKit.Body("Text", w, "pause/text", new Vector2(720, 120), new Vector2(0, -190));
         UiKit.PrimaryButton("Resume", w, "pause/resume", new Vector2(560, 180), new Vector2(0, -420), UiKit.Top, "icon_play");
         UiKit.SecondaryButton("Quit", w, "pause/quit", new Vector2(560, 170), new Vector2(0, -640), UiKit.Top, "icon_back");

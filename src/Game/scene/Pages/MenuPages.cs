@@ -60,7 +60,7 @@ public static class MenuPages
         var tagline = UiKit.Text("Tagline", logo, "menu/tagline", 52, Color.White, bold: true);
         tagline.Shadow = true;
         tagline.ShadowColor = Color.Black.WithAlpha(0.33f);
-        tagline.ShadowOffset = new Vector2(0, -4);
+        tagline.ShadowOffset = new Vector2(0.02f, 0.06f);
         tagline.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(900, 80), new Vector2(0, -760));
 
         UiKit.PrimaryButton("Play", p, "menu/play", new Vector2(600, 200), new Vector2(0, -260), UiKit.Center, "icon_play");
@@ -87,7 +87,8 @@ public static class MenuPages
         var (_, w) = book.Popup("LevelSelectedPopup", new Vector2(940, 1300), "");
         var title = UiKit.Title("Title", w, "levelpopup/title", new Vector2(680, 130), new Vector2(0, -44), 96);
         title.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
-        UiKit.StarRow("Stars", w, 130, UiKit.Top, new Vector2(0, -270));
+        // The stars the player holds on this level light up here; a new level shows the empty sockets.
+        foreach (var star in UiKit.StarRow("Stars", w, 130, UiKit.Top, new Vector2(0, -270))) star.SceneObject.SetActive(false);
 
         Caption(w, "GoalsCaption", "levelpopup/goals", -420);
         UiKit.Well("Goals", w, new Vector2(800, 250), new Vector2(0, -590));

@@ -146,7 +146,7 @@ public static class UiKit
         Outlined(l, Color.FromHex("#1A4F9A"));
         l.Shadow = true;
         l.ShadowColor = Color.Black.WithAlpha(0.33f);
-        l.ShadowOffset = new Vector2(0, -6);
+        l.ShadowOffset = new Vector2(0.02f, 0.05f);
         l.RectTransform.Place(Top, Top, size, pos);
         return l;
     }
