@@ -23,6 +23,9 @@ public sealed class PageScreenshotTests
         ("Pause", "page_pause.png"),
         ("YouWin", "page_win.png"),
         ("YouLose", "page_lose.png"),
+        ("NotEnoughLifes", "page_no_lives.png"),
+        ("DailyReward", "page_daily_reward.png"),
+        ("Store", "page_store.png"),
     };
 
     [WindowFact]

@@ -17,7 +17,7 @@ public static class RewardPages
     /// <summary>Seven day boxes (four above, three below), each a closed cover over its reward.</summary>
     static void BuildDailyReward(PageBook book)
     {
-        var (_, w) = book.Popup("DailyReward", new Vector2(980, 1400), "daily/title");
+        var (_, w) = book.Popup("DailyReward", new Vector2(980, 1300), "daily/title");
         UiKit.Body("Text", w, "daily/text", new Vector2(820, 100), new Vector2(0, -180));
         var days = UiKit.Rect("Days", w, UiKit.Top, new Vector2(900, 560), new Vector2(0, -270)).SceneObject;
         for (int i = 0; i < 7; i++)
@@ -38,12 +38,12 @@ public static class RewardPages
             UiKit.Icon("Mark", cover.SceneObject, "icon_star", 90, UiKit.Center, Vector2.Zero);
         }
         var claim = UiKit.Text("ClaimText", w, "daily/claim-text", 44, UiKit.TextDark, bold: true);
-        claim.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 470));
+        claim.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 440));
         var claimed = UiKit.Text("ClaimedText", w, "daily/claimed-text", 44, UiKit.TextDark, bold: true);
-        claimed.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 470));
+        claimed.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 440));
         claimed.SceneObject.SetActive(false);
         var none = UiKit.Text("RewardNo", w, "daily/none-text", 44, UiKit.TextDark, bold: true);
-        none.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 470));
+        none.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 440));
         none.SceneObject.SetActive(false);
         UiKit.PrimaryButton("Claim", w, "daily/claim", new Vector2(560, 170), new Vector2(0, 280));
         UiKit.SecondaryButton("Video", w, "daily/double", new Vector2(560, 160), new Vector2(0, 90), icon: "icon_play");
