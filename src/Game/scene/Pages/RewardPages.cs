@@ -38,15 +38,15 @@ public static class RewardPages
             UiKit.Icon("Mark", cover.SceneObject, "icon_star", 90, UiKit.Center, Vector2.Zero);
         }
         var claim = UiKit.Text("ClaimText", w, "daily/claim-text", 44, UiKit.TextDark, bold: true);
-        claim.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 440));
+        claim.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 450));
         var claimed = UiKit.Text("ClaimedText", w, "daily/claimed-text", 44, UiKit.TextDark, bold: true);
-        claimed.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 440));
+        claimed.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 450));
         claimed.SceneObject.SetActive(false);
         var none = UiKit.Text("RewardNo", w, "daily/none-text", 44, UiKit.TextDark, bold: true);
-        none.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 440));
+        none.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 450));
         none.SceneObject.SetActive(false);
-        UiKit.PrimaryButton("Claim", w, "daily/claim", new Vector2(560, 170), new Vector2(0, 280));
-        UiKit.SecondaryButton("Video", w, "daily/double", new Vector2(560, 160), new Vector2(0, 90), icon: "icon_play");
+        UiKit.PrimaryButton("Claim", w, "daily/claim", new Vector2(560, 170), new Vector2(0, 300));
+        UiKit.SecondaryButton("Video", w, "daily/double", new Vector2(560, 160), new Vector2(0, 110), icon: "icon_play");
     }
 
     static void BuildChestRewards(PageBook book)
