@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chipfall.Engine;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -24,6 +25,11 @@ public static class GameScene
         content.cItems.AddRange(TemplateLibrary.BuildAll());
         var texts = managers.AddComponent<LocalizationAssistant>();
         texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
+        // The first audio source is the music, the second the effects.
+        managers.AddComponent<AudioSource>().Loop = true;
+        managers.AddComponent<AudioSource>();
+        SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
+        managers.AddComponent<Vibration>();
 
         PlaceholderBoard.Build();
     }
