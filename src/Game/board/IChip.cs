@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chipfall.Engine;
 
 namespace Chipfall.Board;
 
@@ -16,7 +17,11 @@ public abstract class IChip : ISlotContent
     /// <summary>The chip plays its landing when it comes to rest.</summary>
     public bool toLand = true;
 
-    public virtual void OnLand() { }
+    public virtual void OnLand()
+    {
+        animator?.Play("Landing");
+        if (isActiveContent) sound?.Play("Landing");
+    }
 
     public void AddImpuls(Vector3 vector) => impuls += vector;
 

@@ -12,7 +12,7 @@ namespace Chipfall.Board;
 /// a hit takes off a layer or starts the destroying sequence, and while any piece is being destroyed
 /// (<see cref="gravityLockers"/>) no chip falls.
 /// </summary>
-public abstract class ISlotContent : ILiveContent
+public abstract class ISlotContent : ILiveContent, ISounded, IAnimated
 {
     public string shortName = "";
     /// <summary>The match step in which the piece was made; it cannot be hit in that step.</summary>
@@ -21,6 +21,8 @@ public abstract class ISlotContent : ILiveContent
     /// <summary>Shown when the piece is destroyed; none for no effect.</summary>
     public IEffect? destroyingEffect;
     public HitContext? context;
+    [NotCloned] public ContentAnimator? animator;
+    [NotCloned] public ContentSound? sound;
 
     /// <summary>The pieces, strikes and mixes that hold the board; while any is listed nothing falls.</summary>
     public static readonly List<ISlotContent> gravityLockers = new();
@@ -35,14 +37,34 @@ public abstract class ISlotContent : ILiveContent
     public IDestroyable? destroyable => this as IDestroyable;
     public IColored? colored => this as IColored;
 
+    public override void Initialize()
+    {
+        base.Initialize();
+        animator = GetComponent<ContentAnimator>();
+        sound = GetComponent<ContentSound>();
+        animator?.Play("Awake");
+        sound?.Play("Awake");
+    }
+
     public override void OnKill()
     {
         gravityLockers.Remove(this);
+        // A hinted piece that dies must not stay on the swap event.
+        Project.onSwapSuccess.RemoveListener(StopFlashing);
         base.OnKill();
     }
 
-    public virtual void OnPress() { }
-    public virtual void OnUnpress() { }
+    public virtual void OnPress()
+    {
+        animator?.Play("Press");
+        sound?.Play("Press");
+    }
+
+    public virtual void OnUnpress()
+    {
+        animator?.Play("Unpress");
+        sound?.Play("Unpress");
+    }
     public virtual void OnStartDestroying() { }
     public virtual void OnEndDestroying() { }
     public virtual void OnCreateDestroyingEffect(IEffect effect) { }
@@ -125,6 +147,20 @@ public abstract class ISlotContent : ILiveContent
         c.color = color;
         foreach (var s in piece.SceneObject.GetComponentsInChildren<SetSpriteColor>(true))
             s.SetColor(color, false);
+    }
+
+    /// <summary>A hint: flashes until the next successful swap.</summary>
+    public void Flashing()
+    {
+        animator?.Play("Flashing");
+        sound?.Play("Flashing");
+        Project.onSwapSuccess.AddListener(StopFlashing);
+    }
+
+    public void StopFlashing()
+    {
+        animator?.Complete("Flashing");
+        Project.onSwapSuccess.RemoveListener(StopFlashing);
     }
 
     /// <summary>Removes the piece at once, without its destroying sequence; callers detach or replace it.</summary>

@@ -11,7 +11,7 @@ namespace Chipfall.Board;
 /// One cell of the board: its point, its eight neighbours, where its chip falls, and the pieces it holds
 /// (at most one block, at most one chip, any number of modifiers). The statics are the field's registries.
 /// </summary>
-public class Slot : ILiveContent
+public class Slot : ILiveContent, IAnimated
 {
     /// <summary>Every cell of the built field by point; emptied at the start of every build.</summary>
     public static Dictionary<int2, Slot> all = new();
@@ -23,6 +23,7 @@ public class Slot : ILiveContent
     public SetSpriteColor? highlight;
     public int2 position = new(0, 0);
     [NotCloned] public Dictionary<Side, Slot?> nearSlot = new();
+    [NotCloned] public ContentAnimator? animator;
     [NotCloned] IBlock? _block;
     [NotCloned] IChip? _chip;
     [NotCloned] public List<ISlotModifier> modifiers = new();
@@ -86,6 +87,7 @@ public class Slot : ILiveContent
     public override void Initialize()
     {
         base.Initialize();
+        animator = GetComponent<ContentAnimator>();
         var box = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
         var project = Project.main;
         var rule = SessionInfo.current?.rule;
@@ -212,10 +214,15 @@ public class Slot : ILiveContent
         if (highlightItem) return;
         var c = color;
         if (highlight.Exists() && ItemColorUtils.IsPhysicalColor(c)) highlight!.SetColor(c, false);
+        animator?.Play("Highlight");
         highlightItem = true;
     }
 
-    public void Unlight() => highlightItem = false;
+    public void Unlight()
+    {
+        highlightItem = false;
+        animator?.Play("Unlight");
+    }
 
     public void UnlightWhenHighlight()
     {

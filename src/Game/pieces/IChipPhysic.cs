@@ -1,4 +1,5 @@
 using Chipfall.Board;
+using Chipfall.Engine;
 using Corvane.Tekkora;
 
 namespace Chipfall.Pieces;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Progression;
+using Chipfall.Services;
+using Chipfall.Session;
 using Chipfall.UI;
 using Corvane.Tekkora;
 
@@ -30,6 +34,12 @@ public static class GameScene
         managers.AddComponent<AudioSource>();
         SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
         managers.AddComponent<Vibration>();
+        managers.AddComponent<ConfigureAssistant>();
+        managers.AddComponent<UIAssistant>();
+        var profiles = managers.AddComponent<ProfileAssistant>();
+        profiles.firstStartInventory.AddRange(new[] { new InitialItem(ItemID.life, 5), new InitialItem(ItemID.lifeslot, 5) });
+        managers.AddComponent<SessionAssistant>();
+        managers.AddComponent<LevelAssistant>();
 
         PlaceholderBoard.Build();
     }

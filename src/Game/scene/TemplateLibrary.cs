@@ -11,6 +11,7 @@ public static class TemplateLibrary
     /// <summary>The area builders, in registry order (the first template with a given component wins lookups by type).</summary>
     static readonly Func<IEnumerable<Content.Item>>[] Areas =
     {
+        RuleTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
