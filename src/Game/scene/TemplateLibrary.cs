@@ -12,6 +12,7 @@ public static class TemplateLibrary
     static readonly Func<IEnumerable<Content.Item>>[] Areas =
     {
         RuleTemplates.Build,
+        ExtensionTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
