@@ -22,6 +22,7 @@ public static class GameScene
         cam.OrthographicSize = 8f;
         cam.BackgroundColor = Color.FromHex("#6FC3FF");
         camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
+        camObj.AddComponent<GameCamera>();
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<Project>();
@@ -40,7 +41,7 @@ public static class GameScene
         profiles.firstStartInventory.AddRange(new[] { new InitialItem(ItemID.life, 5), new InitialItem(ItemID.lifeslot, 5) });
         managers.AddComponent<SessionAssistant>();
         managers.AddComponent<LevelAssistant>();
-
-        PlaceholderBoard.Build();
+        managers.AddComponent<FieldAssistant>();
+        BoardTemplates.BuildFieldArea();
     }
 }
