@@ -98,6 +98,18 @@ public static class BoardTemplates
         return walls;
     }
 
+    /// <summary>The sky behind the board, carried by the camera so it fills the view wherever the board is.</summary>
+    public static void BuildBackdrop(SceneObject camera)
+    {
+        var sky = new SceneObject("Sky", camera);
+        var sprite = sky.AddComponent<SpriteRenderer>();
+        sprite.Sprite = SpriteLibrary.Get("sky");
+        sprite.SortingOrder = -1000;
+        // Wide and tall enough for any portrait or landscape view of a framed board.
+        sky.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        sky.Transform.LocalScale = new Vector3(80f / 8f, 40f / 256f, 1f);
+    }
+
     /// <summary>The rectangle between the top bar and the bottom bar that the board is framed into.</summary>
     public static FieldArea BuildFieldArea()
     {
@@ -108,7 +120,7 @@ public static class BoardTemplates
         _ = canvas;
         var rect = RectTransform.Create("FieldArea", canvasObj);
         // Centre-anchored: the camera offsets the board by the rectangle's anchored position.
-        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000f, 1360f), new Vector2(0f, -20f));
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(960f, 1360f), new Vector2(0f, -20f));
         return rect.SceneObject.AddComponent<FieldArea>();
     }
 }

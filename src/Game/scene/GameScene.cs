@@ -23,6 +23,7 @@ public static class GameScene
         cam.BackgroundColor = Color.FromHex("#6FC3FF");
         camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
         camObj.AddComponent<GameCamera>();
+        BoardTemplates.BuildBackdrop(camObj);
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<Project>();
