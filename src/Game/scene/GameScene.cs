@@ -22,6 +22,8 @@ public static class GameScene
         cam.OrthographicSize = 8f;
         cam.BackgroundColor = Color.FromHex("#6FC3FF");
         camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
+        camObj.AddComponent<GameCamera>();
+        BoardTemplates.BuildBackdrop(camObj);
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<Project>();
@@ -52,6 +54,7 @@ public static class GameScene
         // The level list opens the launch menu once the levels have loaded.
         ui.AddComponent<StartupPages>().showLaunchMenu = false;
 
-        PlaceholderBoard.Build();
+        managers.AddComponent<FieldAssistant>();
+        BoardTemplates.BuildFieldArea();
     }
 }
