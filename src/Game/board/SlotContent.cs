@@ -48,7 +48,9 @@ public class SlotContent
     /// <summary>The record kind of a piece.</summary>
     public static Type GetContentType(ISlotContent? piece) => piece switch
     {
-        // The piece kinds are told apart by their bases; until a base exists nothing is of its kind.
+        IChip => Type.Chip,
+        IBlock => Type.Block,
+        ISlotModifier => Type.Modifier,
         _ => Type.Unknown,
     };
 }

@@ -65,6 +65,13 @@ public class Wall : ILevelExtension
                 else if (side == Side.Left) vertical.Add(s.position.GetClone());
             }
 
+        // Walls cut the links between built cells, so chips stop at them.
+        foreach (var cell in Slot.all.Values)
+            foreach (var side in Utils.allSides)
+                if (Slot.all.ContainsKey(cell.position + side) && IsWall(cell.position, side, slots, info))
+                    cell.nearSlot[side] = null;
+        foreach (var cell in Slot.all.Values) cell.CulculateFallingSlot();
+
         GetComponent<BorderRenderer>()?.Rebuild(vertical, horizontal);
     }
 }

@@ -11,7 +11,7 @@ public static class ExtensionTemplates
     {
         var wall = SceneObject.CreateTemplate("Wall");
         wall.AddComponent<Wall>();
-        wall.AddComponent<BorderRenderer>();
+        BoardTemplates.StyleWalls(wall.AddComponent<BorderRenderer>());
         yield return new Content.Item(wall, "Extensions");
     }
 }

@@ -22,6 +22,8 @@ public static class GameScene
         cam.OrthographicSize = 8f;
         cam.BackgroundColor = Color.FromHex("#6FC3FF");
         camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
+        camObj.AddComponent<GameCamera>();
+        BoardTemplates.BuildBackdrop(camObj);
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<Project>();
@@ -47,6 +49,7 @@ public static class GameScene
         // The page manager with every page, on the canvas in front of the board.
         GameCanvas.Build(cam);
 
-        PlaceholderBoard.Build();
+        managers.AddComponent<FieldAssistant>();
+        BoardTemplates.BuildFieldArea();
     }
 }

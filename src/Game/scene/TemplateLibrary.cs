@@ -13,12 +13,14 @@ public static class TemplateLibrary
     {
         RuleTemplates.Build,
         ExtensionTemplates.Build,
+        BoardTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
     {
         var items = new List<Content.Item>();
         foreach (var area in Areas) items.AddRange(area());
+        BoardTemplates.Link(items);
         return items;
     }
 }

@@ -6,4 +6,11 @@ namespace Chipfall.Session;
 /// it for play.</summary>
 public abstract class LevelRule : ILiveContent
 {
+    /// <summary>Counts the matching passes that resolved matches; a piece made in the running pass cannot be hit in it.</summary>
+    public int matchDate;
+    /// <summary>Template of the board background of this rule.</summary>
+    public Chipfall.Board.SlotRenderer? slotRenderer;
+    public PlayingMode mode;
+
+    public virtual PlayingMode GetMode() => mode;
 }

@@ -13,10 +13,16 @@ public class SessionInfo
 
     public static SessionInfo? current;
 
+    /// <summary>The falling rule of this session's chips.</summary>
+    public Chipfall.Pieces.IChipPhysic? chipPhysic;
+    public bool baked;
+    internal area? _activeArea;
+    /// <summary>The live matching rule.</summary>
+    public LevelRule? rule;
     /// <summary>The board is built and the level is in play.</summary>
     public bool isPlaying;
-
-    public bool baked;
+    public int score;
+    public int starCount;
     public Dictionary<ItemColor, ItemColor> colorMask = new();
     LevelDesign? _design;
 
@@ -24,6 +30,33 @@ public class SessionInfo
     public LevelDesign? design => _design;
 
     public int level => _design?.number ?? 0;
+
+    /// <summary>The cells that take part in play now; the whole level until a deep level narrows it.</summary>
+    public area? activeArea => _activeArea ?? _design?.area;
+
+    /// <summary>Sets the cells that take part in play (a deep level's visible window).</summary>
+    internal void SetActiveArea(area value) => _activeArea = value;
+
+    public int GetScore() => score;
+
+    public int GetStarCount()
+    {
+        if (_design == null) return 0;
+        if (score >= _design.thirdStarScore) return 3;
+        if (score >= _design.secondStarScore) return 2;
+        if (score >= _design.firstStarScore) return 1;
+        return 0;
+    }
+
+    public void AddScorePoint(int points)
+    {
+        score += (Project.main?.score_multiplier ?? 1) * points;
+        Project.onScoreChanged.Invoke();
+        int stars = GetStarCount();
+        if (stars == starCount) return;
+        starCount = stars;
+        Project.onReachedTheStar.Invoke();
+    }
 
     public bool IsBaked() => baked;
 

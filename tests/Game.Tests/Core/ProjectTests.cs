@@ -93,7 +93,7 @@ public sealed class ProjectTests : IDisposable
 
         Project.onStartWaitingNextMove.Invoke();
         Project.onLevelStart.Invoke();
-        Project.onHitSolution.Invoke(new HitContext { reason = HitReason.Matching });
+        Project.onHitSolution.Invoke(new HitContext(HitReason.Matching));
         Project.onPlayingModeChanged.Invoke(PlayingMode.Gravity);
         Project.onReleaseStack.Invoke(new List<Slot>());
         Assert.Equal(new[] { "bound", "runtime", "a", "b", "hit Matching", "mode Gravity", "stack 0" }, calls);
@@ -102,7 +102,7 @@ public sealed class ProjectTests : IDisposable
         calls.Clear();
         Project.onStartWaitingNextMove.Invoke();
         Project.onLevelStart.Invoke();
-        Project.onHitSolution.Invoke(new HitContext());
+        Project.onHitSolution.Invoke(new HitContext(HitReason.Unknown));
         Project.onPlayingModeChanged.Invoke(PlayingMode.Wait);
         Project.onReleaseStack.Invoke(new List<Slot>());
         Assert.Equal(new[] { "bound" }, calls);

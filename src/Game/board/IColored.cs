@@ -1,0 +1,7 @@
+namespace Chipfall.Board;
+
+/// <summary>A piece with a colour.</summary>
+public interface IColored
+{
+    ItemColor color { get; set; }
+}

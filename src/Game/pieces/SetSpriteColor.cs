@@ -1,0 +1,104 @@
+using Chipfall.Board;
+using Chipfall.Engine;
+
+namespace Chipfall.Pieces;
+
+/// <summary>Shows a piece colour on one component of its object, by tinting it or by swapping its sprite.</summary>
+public class SetSpriteColor : Behaviour
+{
+    public enum Target { Sprite = 0, Image = 1, Text = 2, ParticleSystem = 3, TrailRenderer = 4 }
+
+    public enum Action { ChangeColor = 0, ChangeSprite = 1 }
+
+    public sealed class SpriteInfo
+    {
+        public ItemColor color;
+        public Sprite? sprite;
+    }
+
+    public Target target = Target.Sprite;
+    public Action action = Action.ChangeColor;
+    public List<SpriteInfo> sprites = new();
+
+    [NotCloned] Component? _component;
+
+    public Component? component
+    {
+        get
+        {
+            if (_component is { IsAlive: true }) return _component;
+            _component = target switch
+            {
+                Target.Sprite => GetComponent<SpriteRenderer>(),
+                Target.Image => GetComponent<UIImage>(),
+                Target.Text => GetComponent<Label>(),
+                Target.ParticleSystem => GetComponent<ParticleEmitter>(),
+                Target.TrailRenderer => GetComponent<TrailRenderer>(),
+                _ => null,
+            };
+            return _component;
+        }
+    }
+
+    public Color color
+    {
+        get => component switch
+        {
+            SpriteRenderer s => s.Color,
+            Graphic g => g.Color,
+            ParticleEmitter p => p.StartColor,
+            TrailRenderer t => t.StartColor,
+            _ => Color.White,
+        };
+        set
+        {
+            switch (component)
+            {
+                case SpriteRenderer s: s.Color = value; break;
+                case Graphic g: g.Color = value; break;
+                case ParticleEmitter p: p.StartColor = value; break;
+                case TrailRenderer t: t.StartColor = value; t.EndColor = value; break;
+            }
+        }
+    }
+
+    public Sprite? sprite
+    {
+        get => component switch
+        {
+            SpriteRenderer s when target == Target.Sprite => s.Sprite,
+            UIImage i when target == Target.Image => i.Sprite,
+            _ => null,
+        };
+        set
+        {
+            if (component is SpriteRenderer s && target == Target.Sprite) s.Sprite = value;
+            else if (component is UIImage i && target == Target.Image) i.Sprite = value;
+        }
+    }
+
+    /// <summary>Recolouring keeps the component's transparency unless asked otherwise.</summary>
+    public void SetColor(ItemColor itemColor, bool changeAlpha)
+    {
+        switch (action)
+        {
+            case Action.ChangeColor:
+                var c = RealColors.Get(itemColor);
+                if (!changeAlpha) c.a = color.a;
+                color = c;
+                break;
+            case Action.ChangeSprite:
+                var s = GetSprite(itemColor);
+                if (s != null) sprite = s;
+                break;
+        }
+    }
+
+    public Sprite? GetSprite(ItemColor itemColor)
+    {
+        if (action != Action.ChangeSprite) return null;
+        foreach (var info in sprites)
+            if (info.color == itemColor) return info.sprite;
+        return null;
+    }
+}
