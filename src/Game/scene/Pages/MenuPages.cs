@@ -1,3 +1,4 @@
+using Chipfall.Services;
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
@@ -32,7 +33,10 @@ public static class MenuPages
         var lives = UiKit.Counter("Lives", bar, "icon_heart", "5", new Vector2(250, 84), UiKit.TopLeft, new Vector2(190, y), "LifeCount");
         var timer = UiKit.Number("LifeTimer", lives.SceneObject.Parent!, "FULL", 34, outline: UiKit.BarTint.WithAlpha(1));
         timer.RectTransform.Place(UiKit.Bottom, UiKit.Top, new Vector2(220, 44), new Vector2(30, -2));
-        UiKit.Counter("Coins", bar, "icon_coin", "0", new Vector2(280, 84), UiKit.TopRight, new Vector2(-330, y), "CoinCount");
+        var coins = UiKit.Counter("Coins", bar, "icon_coin", "0", new Vector2(280, 84), UiKit.TopRight, new Vector2(-330, y), "CoinCount");
+        LiveBindings.Lives(lives);
+        LiveBindings.Word(timer, "LifeTimer");
+        LiveBindings.ItemCount(coins, ItemID.coin);
         UiKit.PlusButton("AddCoins", bar, 76, UiKit.TopRight, new Vector2(-200, y));
     }
 
@@ -136,6 +140,8 @@ public static class MenuPages
         UiKit.Body("Text", w, "lives/none/text", new Vector2(720, 80), new Vector2(0, -500));
         var timer = UiKit.Number("LifeTimer", w, "29:59", 72, outline: UiKit.TextDark);
         timer.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(400, 100), new Vector2(0, -590));
+        LiveBindings.Lives(zero);
+        LiveBindings.Word(timer, "LifeTimer");
         UiKit.SecondaryButton("Refill", w, "lives/none/refill", new Vector2(560, 170), new Vector2(0, 110), icon: "icon_heart");
     }
 

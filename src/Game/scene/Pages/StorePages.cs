@@ -1,3 +1,4 @@
+using Chipfall.Services;
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
@@ -36,7 +37,7 @@ public static class StorePages
     {
         var (_, w) = book.Popup(name, new Vector2(960, 1500), titleKey);
         UiKit.Icon("TitleIcon", w, icon, 110, UiKit.TopLeft, new Vector2(110, -110));
-        UiKit.Counter("Coins", w, "icon_coin", "0", new Vector2(300, 80), UiKit.Top, new Vector2(0, -200), "CoinCount");
+        LiveBindings.ItemCount(UiKit.Counter("Coins", w, "icon_coin", "0", new Vector2(300, 80), UiKit.Top, new Vector2(0, -200), "CoinCount"), ItemID.coin);
 
         var view = UiKit.Image("List", w, UiKit.Pill, UiKit.WellColor);
         view.RectTransform.Stretch(40, 40, 40, 270);
