@@ -49,7 +49,7 @@ public class DeepLevelEdges : ILiveContent
         if (session?.activeArea == null || top == null || bottom == null) yield break;
         top.SceneObject.SetActive(true);
         bottom.SceneObject.SetActive(true);
-        var shown = session.activeArea.GetClone();
+        var shown = Copy(session.activeArea);
         MoveEdge(top, shown.up + 1, true);
         MoveEdge(bottom, shown.down, true);
         Fit();
@@ -67,9 +67,12 @@ public class DeepLevelEdges : ILiveContent
                 if (topThere && bottomThere) break;
                 yield return null;
             }
-            shown = now.GetClone();
+            shown = Copy(now);
         }
     }
+
+    // An area's clone shares its points; the window is remembered by value, whatever changes it in place later.
+    static area Copy(area a) => new(a.position.GetClone(), a.size.GetClone());
 
     /// <summary>Moves the edge towards the line under row target; true once it stands there.</summary>
     public bool MoveEdge(Transform edge, int target, bool immediate)
