@@ -150,12 +150,12 @@ public sealed class FieldBuildTests
     [WindowFact]
     public void Three_shipped_boards_look_clean_and_framed_in_the_window()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chipfall-board-shots");
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(dir);
         // Irregular, walled, deep.
         foreach (int level in new[] { 7, 8, 11 })
         {
-            var shot = Path.Combine(dir, $"board-level{level}.png");
+            var shot = Path.Combine(dir, $"board-level{level:00}.png");
             var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
             ILiveContent.all.Clear();
             SessionInfo.current = null;
