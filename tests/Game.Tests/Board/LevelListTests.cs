@@ -303,6 +303,7 @@ public sealed class ShippedLevelTests
             }
             foreach (var x in d.extensions)
             {
+                Assert.True(x.prefab != null, where + " names an extension no template has");
                 foreach (var cell in x)
                     Assert.True(cells.Contains(cell.coord), where + " has extension values off the board at " + cell.coord);
             }
