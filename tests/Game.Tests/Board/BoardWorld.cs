@@ -59,6 +59,11 @@ public static class BoardWorld
         IEnumerator Run()
         {
             while (LevelAssistant.main == null || LevelAssistant.main.designs.Count == 0) yield return null;
+            // Show the board as the player will: under the in-level frame, with the start-up overlay gone.
+            var ui = Chipfall.UI.UIAssistant.main!;
+            ui.SetPanelVisible("Loading", false, true);
+            while (Chipfall.UI.CPanel.uiAnimation > 0) yield return null;
+            ui.ShowPage("Field", true);
             yield return BuildAndShow(LevelAssistant.main.GetDesign(level)!);
             done = true;
         }
