@@ -237,7 +237,9 @@ public sealed class PageManagerTests
         w.Show("LaunchMenu");
         w.Ui.StartButton("LevelList");
         Assert.True(Prefs.HasKey("firstPlay"));
-        Assert.Equal("LaunchMenu", w.History[^1]);
+        // The very first play goes straight into level 1.
+        Assert.Equal(1, Chipfall.Session.SessionInfo.current?.level);
+        Assert.DoesNotContain("LevelList", w.History);
         w.Ui.StartButton("LevelList");
         Assert.Equal("LevelList", w.History[^1]);
     }
