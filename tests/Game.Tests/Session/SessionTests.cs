@@ -113,10 +113,15 @@ public sealed class SessionTests
         Assert.False(w.Question.Wait());
 
         // The player closes the store without buying; the free coins page may follow, then back to the board.
-        UIAssistant.main!.ShowPage("Field");
-        w.Host.RunFrames(5);
-        if (UIAssistant.main.GetCurrentPage()!.name == "FreeCoins") UIAssistant.main.ShowPage("Field");
-        Assert.True(w.Host.RunUntil(() => w.Question.Wait()), "the offer is made again");
+        var seen = new List<string>();
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            var page = UIAssistant.main!.GetCurrentPage()!.name;
+            if (!seen.Contains(page)) seen.Add(page);
+            if (CPanel.uiAnimation == 0 && page != "Field") UIAssistant.main.ShowPage("Field");
+            return w.Question.Wait();
+        }), "the offer is made again");
+        Assert.Equal("Store", seen[0]);
         Assert.Equal(19, w.User[ItemID.coin]);
 
         w.Question.SetResult(2);

@@ -27,7 +27,8 @@ public sealed class SessionWorld : IDisposable
     public readonly BootedGame Game;
     public readonly List<PlayingMode> Modes = new();
     public readonly CurrentUser User;
-    public readonly Question Question;
+    /// <summary>The question popup of the game's pages.</summary>
+    public Question Question => Chipfall.UI.Question.main!;
     readonly ILevelGoal goalTemplate;
 
     static readonly string[] SessionPages =
@@ -40,7 +41,7 @@ public sealed class SessionWorld : IDisposable
         var ui = UIAssistant.main!;
         foreach (var name in SessionPages)
             if (ui.FindPage(name) == null) ui.pages.Add(new UIAssistant.Page { name = name });
-        Question = new SceneObject("Question").AddComponent<Question>();
+        if (Chipfall.UI.Question.main == null) new SceneObject("Question").AddComponent<Question>();
 
         var template = SceneObject.CreateTemplate("SwitchGoal");
         goalTemplate = template.AddComponent<SwitchGoal>();
