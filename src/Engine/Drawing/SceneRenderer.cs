@@ -46,8 +46,19 @@ public sealed class SceneRenderer
             {
                 var r = _visible[i];
                 if (!cam.Renders(r.SceneObject.Layer)) continue;
+                if (r is CanvasDrawer d && d.IsOverlay) continue;
                 r.Draw(_ctx);
             }
+        }
+
+        // Overlay canvases last, in sorting order, each through the camera it is fitted to.
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            if (_visible[i] is not CanvasDrawer d || !d.IsOverlay) continue;
+            var cam = d.GetComponent<Canvas>()!.DrawCamera;
+            if (cam == null || !cam.IsAlive || !cam.IsActiveAndEnabled) continue;
+            _ctx.Camera = cam;
+            d.Draw(_ctx);
         }
     }
 

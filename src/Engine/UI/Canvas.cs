@@ -32,6 +32,10 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform => _rt is { IsAlive: true } ? _rt : _rt = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
     public CanvasDrawer Drawer => _drawer is { IsAlive: true } ? _drawer : _drawer = GetComponent<CanvasDrawer>() ?? SceneObject.AddComponent<CanvasDrawer>();
 
+    /// <summary>Drawn after every camera, over everything, still placed in front of its own camera: what a
+    /// second camera drawing over the world (a map) must keep the interface above.</summary>
+    public bool Overlay;
+
     public int SortingLayer { get => Drawer.SortingLayer; set => Drawer.SortingLayer = value; }
     public int SortingOrder { get => Drawer.SortingOrder; set => Drawer.SortingOrder = value; }
 

@@ -21,6 +21,8 @@ public static class GameScene
         cam.IsMain = true;
         cam.OrthographicSize = 8f;
         cam.BackgroundColor = Color.FromHex("#6FC3FF");
+        // The level map has a camera of its own.
+        cam.CullingMask = ~(1 << Layers.NameToLayer(LevelMapDisplayer.MapLayer));
         camObj.Transform.LocalPosition = new Vector3(4f, 4f, -10f);
         camObj.AddComponent<GameCamera>();
         BoardTemplates.BuildBackdrop(camObj);
@@ -43,6 +45,7 @@ public static class GameScene
         managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
         managers.AddComponent<Notifications>();
         managers.AddComponent<Chipfall.Online.Online>();
+        managers.AddComponent<LevelMapAssistant>().locationTemplates = MapTemplates.BuildLocations();
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();

@@ -30,6 +30,15 @@ public class ConfigureAssistant : Behaviour
     /// <summary>Seconds the goal panel shows before play begins.</summary>
     public float targetPopupDelay = 2f;
 
+    /// <summary>The pre-level booster chosen on the level popup, or none.</summary>
+    public Chipfall.Session.BoosterButton? boosterButton;
+    /// <summary>The loading screen shows a tip for the level being started.</summary>
+    public bool loadingTurtorial;
+    /// <summary>The player's marker on the level map.</summary>
+    public SceneObject? avatar;
+    /// <summary>The map button of the level before the player's progress level (the marker's way starts there).</summary>
+    public Transform? previousButtonPosition;
+
     // Set at construction so other managers' created hooks can reach it whatever the hook order.
     public ConfigureAssistant() => Instance = this;
 }

@@ -15,6 +15,8 @@ namespace Chipfall.Scene;
 /// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c></item>
 /// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
+/// <item>the level map (100 px a unit, <see cref="MapArt"/>): <c>map_ground_{n}</c> per location, scenery, <c>map_dot</c>, <c>map_path</c>,
+/// the buttons <c>map_button_done/current/locked/special/special_locked</c>, <c>map_stars_1..3</c>, <c>map_marker</c>, <c>map_friend_frame</c>, <c>avatar_placeholder</c></item>
 /// </list>
 /// </summary>
 public static class SpriteLibrary
@@ -142,6 +144,7 @@ public static class SpriteLibrary
         list.Add(new("icon_shuffle", IconArt.Shuffle, ui));
         list.Add(new("icon_color_changer", IconArt.ColourChanger, ui));
         list.Add(new("sky", BoardArt.Sky, ui));
+        foreach (var (name, paint) in MapArt.Pictures(MapTemplates.LocationCount)) list.Add(new(name, paint, MapArt.PixelsPerUnit));
         return list;
     }
 }

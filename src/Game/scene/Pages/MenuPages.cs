@@ -73,9 +73,15 @@ public static class MenuPages
     static void BuildLevelList(PageBook book)
     {
         var p = book.Panel("LevelList", PanelMotion.Screen).SceneObject;
-        // The map itself is drawn by its own camera behind this frame; the sky shows until it is there.
-        UiKit.Sky(p, "MapBackdrop");
-        UiKit.Fill("Map", p);
+        // The map is drawn by its own camera under this frame; its area takes the drags and taps.
+        var map = UiKit.Image("Map", p, null, Color.White.WithAlpha(0f));
+        map.RectTransform.Stretch();
+        var displayer = map.SceneObject.AddComponent<Chipfall.Progression.LevelMapDisplayer>();
+        // Shown once the player drags away: back to the player's own level.
+        var home = UiKit.IconButton("MapButton", p, "avatar_placeholder", 150, new Vector2(1, 0), new Vector2(-120, 150), Color.White);
+        home.SceneObject.SetActive(false);
+        displayer.mapButton = home.SceneObject;
+        home.onClick.AddListener(displayer.MapButton);
         var bar = UiKit.Image("TopBar", p, UiKit.Pill, UiKit.BarTint.WithAlpha(0.35f));
         bar.RaycastTarget = false;
         bar.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));

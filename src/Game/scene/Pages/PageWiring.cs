@@ -14,7 +14,6 @@ public static class PageWiring
     public static readonly string[] BoundElsewhere =
     {
         "LaunchMenu/TopBar/Settings",
-        "LevelSelectedPopup/Window/Play",
         "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
         "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
         "Pause/Window/Quit",
@@ -35,6 +34,9 @@ public static class PageWiring
         play.onClick.AddListener(() => UIAssistant.main?.StartButton("LevelList"));
         ui.playButton = play;
         ui.playButtonLevelSelected = book.Button("LevelSelectedPopup", "Window/Play");
+        var start = ui.playButtonLevelSelected.SceneObject.AddComponent<Chipfall.Progression.StartLevelButton>();
+        ui.playButtonLevelSelected.onClick.AddListener(start.OnClick);
+        book["LevelSelectedPopup"].SceneObject.AddComponent<Chipfall.Progression.LevelSelectedPopUpOnEnable>();
 
         foreach (var screen in new[] { "LaunchMenu", "LevelList" })
             book.Button(screen, "TopBar/AddCoins").onClick.AddListener(() => UIAssistant.main?.OpenStores("coin"));
