@@ -50,9 +50,9 @@ public class LevelMapDisplayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     [NotCloned] readonly List<MapLocation> _live = new();
     [NotCloned] readonly List<int> _orders = new();
-    [NotCloned] Action? _updateMap, _updateParameters;
-    [NotCloned] Action<UIAssistant.Page>? _onShowPage;
-    [NotCloned] Action<int>? _onDestroyLocation;
+    [NotCloned] readonly Action _updateMap, _updateParameters;
+    [NotCloned] readonly Action<UIAssistant.Page> _onShowPage;
+    [NotCloned] readonly Action<int> _onDestroyLocation;
     [NotCloned] Canvas? _canvas;
 
     public static IReadOnlyList<LevelMapDisplayer> All => all;
@@ -60,13 +60,17 @@ public class LevelMapDisplayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
     static LevelMapAssistant? Assistant => LevelMapAssistant.main is { IsAlive: true } a ? a : null;
     float MapSize => Assistant?.mapSize ?? 1200f;
 
-    protected override void OnCreate()
+    public LevelMapDisplayer()
     {
-        all.Add(this);
         _updateMap = UpdateMap;
         _updateParameters = UpdateMapParameters;
         _onDestroyLocation = OnDestroyLocation;
         _onShowPage = page => { if (page.name == MapPage) UpdateMap(); };
+    }
+
+    protected override void OnCreate()
+    {
+        all.Add(this);
 
         int layer = Layers.NameToLayer(MapLayer);
         if (content == null)
@@ -103,9 +107,9 @@ public class LevelMapDisplayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
     protected override void OnDestroy()
     {
         all.Remove(this);
-        ItemCounter.refresh -= _updateMap;
-        UIAssistant.onScreenResize -= _updateParameters;
-        UIAssistant.onShowPage -= _onShowPage;
+        ItemCounter.refresh = Without(ItemCounter.refresh, _updateMap);
+        UIAssistant.onScreenResize = Without(UIAssistant.onScreenResize, _updateParameters);
+        UIAssistant.onShowPage = (Action<UIAssistant.Page>?)Delegate.Remove(UIAssistant.onShowPage, _onShowPage) ?? (_ => { });
     }
 
     protected override void OnEnable()
@@ -118,7 +122,7 @@ public class LevelMapDisplayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected override void OnDisable()
     {
-        ItemCounter.refresh -= _updateMap;
+        ItemCounter.refresh = Without(ItemCounter.refresh, _updateMap);
         TearDown();
         if (_canvas is { IsAlive: true }) _canvas.Overlay = false;
         if (content != null && content.SceneObject.IsAlive) content.SceneObject.SetActive(false);
@@ -128,9 +132,12 @@ public class LevelMapDisplayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
         inertion = Vector2.Zero;
     }
 
+    // The game's events are never null: an emptied one is a handler that does nothing.
+    static Action Without(Action from, Action handler) => (Action?)Delegate.Remove(from, handler) ?? (() => { });
+
     void Build(bool fromProgress)
     {
-        ItemCounter.refresh -= _updateMap;
+        ItemCounter.refresh = Without(ItemCounter.refresh, _updateMap);
         ItemCounter.refresh += _updateMap;
         content!.SceneObject.SetActive(true);
         mapCamera!.SceneObject.SetActive(true);
@@ -166,7 +173,7 @@ public class LevelMapDisplayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     void Attach(MapLocation location)
     {
-        location.onDestroy += _onDestroyLocation!;
+        location.onDestroy += _onDestroyLocation;
         location.displayer = this;
         location.buttons = buttons;
         locationsList[location.order] = location;

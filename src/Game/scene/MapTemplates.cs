@@ -221,6 +221,21 @@ public static class MapTemplates
         return new Content.Item(root, "Map");
     }
 
+    /// <summary>The path through the level buttons: a soft road under the buttons and stepping stones.</summary>
+    public static Chipfall.Board.Line BuildPath(string name)
+    {
+        var obj = new SceneObject(name);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Texture = SpriteLibrary.Get("map_path").Texture;
+        renderer.SortingOrder = PathOrder;
+        var line = obj.AddComponent<Chipfall.Board.Line>();
+        line.type = Chipfall.Board.Line.ConnectionType.Thread;
+        line.smooth = 8;
+        line.Thickness = 0.25f;
+        SetLayer(obj, MapLayer);
+        return line;
+    }
+
     // ---------------- helpers ----------------
 
     static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector2 at, int order)

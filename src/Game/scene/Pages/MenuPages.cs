@@ -81,6 +81,7 @@ public static class MenuPages
         var home = UiKit.IconButton("MapButton", p, "avatar_placeholder", 150, new Vector2(1, 0), new Vector2(-120, 150), Color.White);
         home.SceneObject.SetActive(false);
         displayer.mapButton = home.SceneObject;
+        displayer.line = MapTemplates.BuildPath("MapPath_Map");
         home.onClick.AddListener(displayer.MapButton);
         var bar = UiKit.Image("TopBar", p, UiKit.Pill, UiKit.BarTint.WithAlpha(0.35f));
         bar.RaycastTarget = false;

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Chipfall.Engine;
+using Chipfall.Progression;
+using Chipfall.Tests;
+using Chipfall.UI;
+
+namespace Chipfall.Game.Tests.Map;
+
+/// <summary>The level map in the real window, saved to the screenshots folder to be looked at.</summary>
+public sealed class LevelMapWindowTests
+{
+    static string ScreenshotDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) return Path.Combine(d.FullName, "screenshots");
+        return Path.Combine(Path.GetTempPath(), "chipfall-screenshots");
+    }
+
+    [WindowFact]
+    public void The_map_shows_its_locations_buttons_stars_and_marker_and_scrolls()
+    {
+        var dir = ScreenshotDir();
+        Directory.CreateDirectory(dir);
+        string[] files = { "map_current.png", "map_scrolled.png", "map_popup.png" };
+        foreach (var f in files) File.Delete(Path.Combine(dir, f));
+        var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        int step = 0, wait = 0;
+        string? shoot = null;
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 1500 }))
+        {
+            Program.Boot();
+            host.AfterDraw += _ =>
+            {
+                if (shoot == null) return;
+                WindowHost.SaveScreenshot(Path.Combine(dir, shoot));
+                shoot = null;
+            };
+            host.FrameEnded += () =>
+            {
+                var ui = UIAssistant.main;
+                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0) return;
+                if (wait-- > 0) return;
+                var map = LevelMapDisplayer.All.FirstOrDefault(m => m.IsActiveAndEnabled);
+                switch (step++)
+                {
+                    case 0:
+                        ui.SetPanelVisible("Loading", false, true);
+                        var user = CurrentUser.main!;
+                        int[] best = { 3000, 2500, 1500, 900, 2000, 3000, 1200 };
+                        for (int i = 0; i < best.Length; i++)
+                            user.UpdateLevelStatistic(i + 1, s => s.bestScore = best[i]);
+                        ui.ShowPage("LevelList");
+                        wait = 40;
+                        break;
+                    case 1: shoot = files[0]; wait = 2; break;
+                    case 2: map!.inertion = new Vector2(0, -40); wait = 90; break;
+                    case 3: shoot = files[1]; wait = 2; break;
+                    case 4: Chipfall.Board.LevelAssistant.SelectDesign(8); wait = 40; break;
+                    case 5: shoot = files[2]; wait = 2; break;
+                    default: App.Quit(); break;
+                }
+            };
+            host.Run();
+            Assert.Equal(0, host.Runtime.ErrorCount);
+        }
+        foreach (var f in files)
+        {
+            var (w, h, colours) = PngCheck.Inspect(Path.Combine(dir, f));
+            Assert.True(colours > 50, $"{f} looks blank ({colours} colours)");
+        }
+    }
+}
