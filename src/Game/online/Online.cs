@@ -13,7 +13,8 @@ public sealed class Online : BehavonAssistant<Online>
 
     protected override void OnCreate() => Chipfall.Services.ItemCounter.refresh += KeepPlayer;
 
-    protected override void OnDestroy() => Chipfall.Services.ItemCounter.refresh -= KeepPlayer;
+    protected override void OnDestroy() =>
+        Chipfall.Services.ItemCounter.refresh = (Action?)Delegate.Remove(Chipfall.Services.ItemCounter.refresh, (Action)KeepPlayer) ?? (() => { });
 
     protected override void OnFirstFrame() => KeepPlayer();
 

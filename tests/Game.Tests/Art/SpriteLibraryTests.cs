@@ -12,6 +12,15 @@ public sealed class SpriteLibraryTests
         Colours.SelectMany(c => new[] { $"chip_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}" })
             .Concat(new[] { "color_bomb", "rocket", "dynamite", "ingredient" });
 
+    static IEnumerable<string> MapPieces() =>
+        Enumerable.Range(0, Chipfall.Scene.MapTemplates.LocationCount).Select(i => $"map_ground_{i}").Concat(new[]
+        {
+            "map_tree", "map_berry_tree", "map_bush", "map_flowers", "map_pond", "map_lagoon", "map_palm", "map_rock", "map_ice_rock",
+            "map_canyon_rock", "map_shell", "map_mushroom", "map_snow_pine", "map_cactus", "map_hill", "map_dot", "map_path",
+            "map_button_done", "map_button_current", "map_button_locked", "map_button_special", "map_button_special_locked",
+            "map_stars_1", "map_stars_2", "map_stars_3", "map_marker", "map_friend_frame", "avatar_placeholder",
+        });
+
     static readonly string[] Expected =
     {
         "ice_1", "ice_2", "ice_3", "stone", "dirt", "glass", "water", "lock", "chain", "wall_h", "wall_v", "wall_corner",
@@ -28,7 +37,7 @@ public sealed class SpriteLibraryTests
     [Fact]
     public void EveryNamedSpriteExists_AndNoOtherNamesAppear()
     {
-        var all = BoardPieces().Concat(Expected).ToHashSet();
+        var all = BoardPieces().Concat(Expected).Concat(MapPieces()).ToHashSet();
         Assert.Equal(all.OrderBy(n => n), SpriteLibrary.Names.OrderBy(n => n));
         Assert.Throws<KeyNotFoundException>(() => SpriteLibrary.Get("chip_pink"));
     }
