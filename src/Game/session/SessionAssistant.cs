@@ -73,6 +73,14 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
             if (LevelDesign.selected == null) return;
             session = new SessionInfo(LevelDesign.selected);
         }
+        // A level whose rule this build does not have cannot be played: say so and stay where we are.
+        if (session.design?.type.Exists() != true)
+        {
+            Log.Warning("The level " + session.level.ToString(CultureInfo.InvariantCulture) + " has no rule and cannot start.");
+            if (UI is { playButtonLevelSelected: { } again }) again.Interactable = true;
+            new NativeMessage("Level " + session.level.ToString(CultureInfo.InvariantCulture), "This level cannot be played yet.");
+            return;
+        }
         SessionInfo.current = session;
         GameAnalytics.LevelStart(session.level.ToString(CultureInfo.InvariantCulture));
         GameAnalytics.LevelStart((CurrentUser.main?.level ?? 1).ToString(CultureInfo.InvariantCulture));

@@ -294,4 +294,24 @@ public sealed class LevelMapTests
         Assert.False(w.Camera.SceneObject.ActiveSelf);
         Assert.False(w.Map.GetComponentInParent<Canvas>(true)!.Overlay);
     }
+
+    [Fact]
+    public void Playing_a_level_whose_rule_the_game_lacks_is_refused_and_the_player_is_told()
+    {
+        using var w = new MapWorld(6, 2);
+        w.Best(1, 1500);
+        w.OpenMap();
+        w.Host.Script.Tap(ScreenOf(w, 2));
+        w.Host.RunInput();
+        w.Game.Settle();
+        Assert.Equal("LevelSelectedPopup", UIAssistant.main!.GetCurrentPage()!.name);
+
+        Chipfall.Session.SessionInfo.current = null;
+        UIAssistant.main.playButtonLevelSelected!.onClick.Invoke();
+        w.Host.Frame();
+        Assert.Null(Chipfall.Session.SessionInfo.current);
+        Assert.True(UIAssistant.main.playButtonLevelSelected.Interactable);
+        Assert.NotNull(w.Host.Runtime.Roots.FirstOrDefault(o => o.Name == AndroidMessage.ObjectName && o.IsAlive));
+        Assert.Equal("LevelSelectedPopup", UIAssistant.main.GetCurrentPage()!.name);
+    }
 }
