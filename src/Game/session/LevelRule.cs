@@ -1,3 +1,5 @@
+using System.Numerics;
+using Chipfall.Engine;
 using Corvane.Tekkora;
 
 namespace Chipfall.Session;
@@ -13,4 +15,20 @@ public abstract class LevelRule : ILiveContent
     public PlayingMode mode;
 
     public virtual PlayingMode GetMode() => mode;
+
+    /// <summary>Input and the rule's own routines change the mode only while the board waits for a move.</summary>
+    public void SetMode(PlayingMode newMode)
+    {
+        if (GetMode() != PlayingMode.Wait)
+        {
+            Log.Error("You can change playing mode only when current mode is Wait");
+            return;
+        }
+        mode = newMode;
+        Project.onPlayingModeChanged.Invoke(newMode);
+    }
+
+    /// <summary>One frame of the player's input: a touch began, is held, started over the interface, and its
+    /// world point.</summary>
+    public virtual void Control(bool began, bool pressed, bool overUI, Vector2 point) { }
 }
