@@ -55,6 +55,7 @@ public static class GameScene
         ui.AddComponent<StartupPages>().showLaunchMenu = false;
 
         managers.AddComponent<FieldAssistant>();
+        managers.AddComponent<ControlAssistant>().controlCamera = cam;
         BoardTemplates.BuildFieldArea();
     }
 }

@@ -16,6 +16,8 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
     {
         StopAllRoutines();
         if (UIAssistant.main is { IsAlive: true, playButtonLevelSelected: { } play }) play.Interactable = false;
+        // Piece flags that outlive a level start clean with every session.
+        Chipfall.Pieces.PieceStatics.Reset();
         SessionInfo.current = session;
     }
 }
