@@ -22,7 +22,12 @@ public class LifeBuoyChip : IChip, IColored, INeedToBeSetup, IDestroyable, IGoal
 
     public void OnSetupByContentInfo(Slot slot, SlotContent slotContent) => Repaint(this, slotContent["color"].ItemColor);
 
-    public void OnSetup(Slot slot) => Repaint(this, SimpleChip.RandomMaskColor());
+    /// <summary>A chip made in play keeps the colour its maker gave it (a generator's owed colour, the colour of
+    /// a chip it replaces); one made without a colour takes a colour of the session's mask.</summary>
+    public void OnSetup(Slot slot)
+    {
+        if (!ItemColorUtils.IsPhysicalColor(_color)) Repaint(this, SimpleChip.RandomMaskColor());
+    }
 
     public IEnumerator Destroying()
     {

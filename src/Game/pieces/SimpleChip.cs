@@ -21,7 +21,12 @@ public class SimpleChip : IChip, IColored, IDefaultSlotContent, INeedToBeSetup, 
 
     public void OnSetupByContentInfo(Slot slot, SlotContent slotContent) => Repaint(this, slotContent["color"].ItemColor);
 
-    public void OnSetup(Slot slot) => Repaint(this, RandomMaskColor());
+    /// <summary>A chip made in play keeps the colour its maker gave it (a generator's owed colour, the colour of
+    /// a chip it replaces); one made without a colour takes a colour of the session's mask.</summary>
+    public void OnSetup(Slot slot)
+    {
+        if (!ItemColorUtils.IsPhysicalColor(_color)) Repaint(this, RandomMaskColor());
+    }
 
     /// <summary>A colour of the session's colour mask, picked at random; Unknown when there is no mask.</summary>
     public static ItemColor RandomMaskColor()
