@@ -49,6 +49,14 @@ public sealed class FieldArea : Behaviour
     public void UpdateParameters()
     {
         if (rect == null) return;
+        // The canvas takes the screen's size only after the frame; a resize reframes within the frame, so
+        // the canvas is brought up to date first or the board is framed into the old screen.
+        var canvas = rect.GetComponentInParent<Canvas>();
+        if (canvas != null)
+        {
+            canvas.Fit();
+            canvas.LayoutPass();
+        }
         position = rect.AnchoredPosition;
         screen_size = rect.ParentRect?.Size ?? rect.Size;
         size = rect.Size;

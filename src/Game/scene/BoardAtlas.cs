@@ -12,6 +12,8 @@ internal static class BoardAtlas
 {
     const int Size = 256;
     const int Piece = 32;
+    /// <summary>Margin around each frame piece; the pieces stand 8 pixels apart.</summary>
+    const int Pad = 4;
 
     static Texture? _cells, _walls;
 
@@ -44,11 +46,14 @@ internal static class BoardAtlas
         {
             var (ox, oy) = PieceOrigin(i);
             var name = PieceNames[i];
-            for (int py = 0; py < Piece; py++)
-            for (int px = 0; px < Piece; px++)
+            // Each piece runs on into a margin with its own edge pixels: where two strips meet, a sample
+            // taken just past the end of one (filtering, multisampled edges) must still find the band and
+            // not the empty atlas between the pieces, or a faint dark seam shows across the frame.
+            for (int py = -Pad; py < Piece + Pad; py++)
+            for (int px = -Pad; px < Piece + Pad; px++)
             {
-                // Local coordinates with v up, at the pixel centre.
-                float u = px + 0.5f, v = Piece - py - 0.5f;
+                // Local coordinates with v up, at the centre of the nearest pixel inside the piece.
+                float u = Math.Clamp(px, 0, Piece - 1) + 0.5f, v = Piece - Math.Clamp(py, 0, Piece - 1) - 0.5f;
                 float t = Distance(name, u, v);
                 image.SetPixel(ox + px, oy + py, Band(t));
             }
@@ -109,4 +114,37 @@ internal static class BoardAtlas
         painter.Draw(BoardArt.WallCorner(), 32, 32);
         return new Texture(painter.ToImage(), "board_walls");
     }
+
+    // ---- deep level edges ----
+
+    static Texture? _deepEdge;
+    static Sprite? _deepBand, _deepLid;
+
+    /// <summary>The band along a deep level's window edge: the board frame's rim and light strip, hanging
+    /// down from its top left.</summary>
+    public static Sprite DeepEdgeBand => _deepBand ??= new Sprite(DeepEdge, new RectInt(0, 0, 8, 16), new Vector2(0f, 1f), 100f, default, "deep_edge_band");
+
+    /// <summary>The lid over the rows beyond the window, hanging down from its top left.</summary>
+    public static Sprite DeepEdgeLid => _deepLid ??= new Sprite(DeepEdge, new RectInt(0, 24, 8, 32), new Vector2(0f, 1f), 100f, default, "deep_edge_lid");
+
+    static Texture DeepEdge => _deepEdge ??= PaintDeepEdge();
+
+    static Texture PaintDeepEdge()
+    {
+        var image = new Image(8, 64);
+        for (int y = 0; y < 64; y++)
+        {
+            C c;
+            if (y < 3) c = Rim;                                   // the line itself
+            else if (y < 14) c = C.Lerp(Inner, Outer, (y - 3) / 10f);
+            else if (y < 16) c = C.Lerp(Outer, Rim, 0.5f);        // a thin rim against the lid
+            else if (y < 24) c = Lid;                             // spacing, so neither sprite bleeds into the other
+            else c = C.Lerp(Lid, LidFar, (y - 24) / 31f);
+            for (int x = 0; x < 8; x++) image.SetPixel(x, y, c);
+        }
+        return new Texture(image, "deep_edge");
+    }
+
+    static readonly C Lid = C.FromHex("#D9EEFF");
+    static readonly C LidFar = C.FromHex("#C4E4FF");
 }

@@ -46,13 +46,8 @@ public static class GameScene
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();
 
-        // The page manager on its own canvas; the pages are built under it.
-        var ui = new SceneObject("UI");
-        ui.AddComponent<CanvasScaler>();
-        ui.AddComponent<Canvas>().Camera = cam;
-        ui.AddComponent<UIAssistant>();
-        // The level list opens the launch menu once the levels have loaded.
-        ui.AddComponent<StartupPages>().showLaunchMenu = false;
+        // The page manager with every page, on the canvas in front of the board.
+        GameCanvas.Build(cam);
 
         managers.AddComponent<FieldAssistant>();
         managers.AddComponent<ControlAssistant>().controlCamera = cam;

@@ -37,6 +37,15 @@ public static class BoardWorld
         MakeSession(source);
         yield return StartBuild();
         GameCamera.OnScreenResize();
+        if (source.deep) StartDeepEdges();
+    }
+
+    /// <summary>A deep level's edges, cloned and started as the session does when the level begins.</summary>
+    public static DeepLevelEdges StartDeepEdges()
+    {
+        var edges = Content.Emit<DeepLevelEdges>()!;
+        Project.onLevelStart.Invoke();
+        return edges;
     }
 
     /// <summary>Waits in the running game until the levels are loaded, then builds one.</summary>

@@ -129,27 +129,33 @@ public sealed class FieldBuildTests
         FieldAssistant.main.RemoveField();
         game.Host.Frame();
 
-        var turned = game.Levels.designs.FirstOrDefault(d => d.extensions.Any(e => e.prefab != null && e.prefab.GetType().Name == "AntiGravitation"));
-        if (turned == null) return; // the anti-gravity extension is not built yet
+        // The shipped anti-gravity level: its left half falls, its right half rises.
+        var turned = game.Levels.designs.First(d => d.extensions.Any(e => e.prefab is AntiGravitation));
         Build(game, turned);
-        var info = turned.extensions.First(e => e.prefab!.GetType().Name == "AntiGravitation");
+        Assert.Empty(game.Errors);
+        var info = turned.extensions.First(e => e.prefab is AntiGravitation);
+        int rising = 0;
         foreach (var cell in Slot.all.Values)
         {
             var p = info.GetSlot(cell.position);
-            var expected = p == null ? new List<Side>() : Utils.straightSides.Where(s => p[s.ToString()].Bool).ToList();
+            var expected = p == null ? new List<Side>() : Utils.straightSides.Where(s => p.HasParameter(s.ToString()) && p[s.ToString()].Bool).ToList();
             Assert.Equal(expected, cell.falling.Keys.ToList());
+            foreach (var (side, target) in cell.falling)
+                Assert.Same(Slot.HasSlot(cell.position + side), target);
+            if (cell.falling.ContainsKey(Side.Top)) rising++;
         }
+        Assert.True(rising > 0, "no cell of the anti-gravity level rises");
     }
 
     [WindowFact]
     public void Three_shipped_boards_look_clean_and_framed_in_the_window()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chipfall-board-shots");
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(dir);
         // Irregular, walled, deep.
         foreach (int level in new[] { 7, 8, 11 })
         {
-            var shot = Path.Combine(dir, $"board-level{level}.png");
+            var shot = Path.Combine(dir, $"board-level{level:00}.png");
             var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
             ILiveContent.all.Clear();
             SessionInfo.current = null;

@@ -30,7 +30,6 @@ public sealed class BootedGame : IDisposable
         Log.Written += OnLog;
         beforeBoot?.Invoke();
         Program.Boot();
-        EnsurePages();
     }
 
     void OnLog(LogLevel level, string message)
@@ -40,7 +39,6 @@ public sealed class BootedGame : IDisposable
 
     public LevelAssistant Levels => LevelAssistant.main!;
 
-    static readonly string[] SelectionPages = { "Loading", "LaunchMenu", "LevelSelectedPopup", "NotEnoughLifes", "MoreLevels" };
     int pageMark;
 
     /// <summary>Pages shown since the last <see cref="ClearPages"/>, the start-up overlay left out.</summary>
@@ -58,13 +56,8 @@ public sealed class BootedGame : IDisposable
 
     public void ClearPages() => pageMark = UIAssistant.main!.history.Count;
 
-    // Until the game's pages are authored, give the manager bare pages under the names selection shows.
-    void EnsurePages()
-    {
-        var ui = UIAssistant.main!;
-        foreach (var name in SelectionPages)
-            if (ui.FindPage(name) == null) ui.pages.Add(new UIAssistant.Page { name = name });
-    }
+    /// <summary>Runs frames until the panel clips of the last page switch have ended, as a player's next tap would.</summary>
+    public void Settle() => Assert.True(Host.RunUntil(() => CPanel.uiAnimation == 0, 120), "a panel clip never ended");
 
     public void Dispose()
     {
@@ -193,6 +186,7 @@ public sealed class LevelSelectionTests
         for (int i = 0; i < 20; i++)
         {
             LevelAssistant.SelectDesign(3);
+            game.Settle();
             seeds.Add(Project.randomSeed);
             Assert.InRange(Project.randomSeed, 9, 998);
         }
@@ -267,6 +261,7 @@ public sealed class LevelSelectionTests
 
         LevelAssistant.SelectDesign(1);
         Assert.True(ConfigureAssistant.Instance!.tutorial);
+        game.Settle();
         LevelAssistant.SelectDesign(2);
         Assert.False(ConfigureAssistant.Instance.tutorial);
     }
@@ -277,8 +272,9 @@ public sealed class ShippedLevelTests
     [Fact]
     public void Every_shipped_level_loads_and_the_start_page_is_requested()
     {
-        int files = Resources.LoadAll(LevelAssistant.LevelsFolder).Count;
         using var game = new BootedGame();
+        // Counted once the game's host is up: before it, the content folder may still be an earlier test's.
+        int files = Resources.LoadAll(LevelAssistant.LevelsFolder).Count;
         game.Host.RunFrames(2);
 
         Assert.Empty(game.Errors);
@@ -307,6 +303,7 @@ public sealed class ShippedLevelTests
             }
             foreach (var x in d.extensions)
             {
+                Assert.True(x.prefab != null, where + " names an extension no template has");
                 foreach (var cell in x)
                     Assert.True(cells.Contains(cell.coord), where + " has extension values off the board at " + cell.coord);
             }

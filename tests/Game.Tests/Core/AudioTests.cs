@@ -17,12 +17,14 @@ public sealed class AudioTests : IDisposable
         world?.Dispose();
     }
 
-    /// <summary>Boots the game scene after storing the given preferences.</summary>
+    /// <summary>Boots the game scene after storing the given preferences. The launch menu starts its track at
+    /// boot; that fade is let run out before the recorder is cleared.</summary>
     AudioAssistant Boot(Action? prefs = null)
     {
         world = new CoreWorld(beforeBoot: prefs);
         world.Load(GameScene.Name, GameScene.Build);
         world.Host.Frame();
+        world.Host.RunSeconds(0.5f);
         AudioSystem.Played.Clear();
         return AudioAssistant.main!;
     }
@@ -46,6 +48,9 @@ public sealed class AudioTests : IDisposable
         Assert.False(audio.mute);
         Assert.Equal(0.4f, audio.music.Volume, 4);
         Assert.Equal(1f, audio.sfx!.Volume);
+        // The launch menu's soundtrack.
+        Assert.Equal("Menu", audio.currentTrack);
+        Assert.True(audio.music.IsPlaying);
         // Every named sound of the game has something to play.
         Assert.All(audio.sounds, s => Assert.NotEmpty(s.clips));
         Assert.All(audio.tracks, t => Assert.NotNull(t.track));
@@ -132,17 +137,16 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Switching_tracks_fades_out_to_a_tenth_then_in_to_three_tenths_then_jumps_to_full()
     {
+        // The boot started the launch menu's track.
         var audio = Boot();
-        audio.PlayMusic(SoundLibrary.MenuTrack);
-        world!.Host.RunSeconds(0.5f);
-        Assert.Equal(("menu", true), (Music().Single().Clip, Music().Single().Loop));
+        Assert.Equal(("menu", true), (audio.music!.Clip!.Name, audio.music.Loop));
         Assert.Equal("Menu", audio.currentTrack);
 
         // The current track again: no restart and no dip.
         audio.PlayMusic(SoundLibrary.MenuTrack);
-        world.Host.Frame();
-        Assert.Single(Music());
-        Assert.Equal(0.4f, audio.music!.Volume, 4);
+        world!.Host.Frame();
+        Assert.Empty(Music());
+        Assert.Equal(0.4f, audio.music.Volume, 4);
 
         audio.PlayMusic(SoundLibrary.MapTrack);
         Assert.Equal(0.04f, audio.music.Volume, 4);
@@ -152,10 +156,10 @@ public sealed class AudioTests : IDisposable
         {
             world.Host.Frame();
             volumes.Add(audio.music.Volume);
-            if (switchedAt < 0 && Music().Count == 2) switchedAt = frame;
+            if (switchedAt < 0 && Music().Count == 1) switchedAt = frame;
         }
 
-        Assert.Equal("map", Music()[1].Clip);
+        Assert.Equal(("map", true), (Music().Single().Clip, Music().Single().Loop));
         Assert.Equal("Map", audio.currentTrack);
         Assert.InRange(switchedAt, 4, 7);                        // silent within 0.1 s
         Assert.All(volumes.Take(switchedAt), v => Assert.True(v <= 0.04f + 1e-4f));
@@ -206,13 +210,11 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Muting_silences_only_the_music_is_stored_at_once_and_unmuting_resumes_the_same_track()
     {
-        var audio = Boot();
-        audio.PlayMusic(SoundLibrary.MenuTrack);
-        world!.Host.RunSeconds(0.5f);
+        var audio = Boot(); // the launch menu's track plays
 
         audio.MuteButton();
         Assert.True(audio.mute);
-        Assert.Equal(1, PrefsStore.Open(world.DataDir).GetInt("Mute"));
+        Assert.Equal(1, PrefsStore.Open(world!.DataDir).GetInt("Mute"));
         world.Host.RunSeconds(0.3f);
         Assert.False(audio.music!.IsPlaying);
         AudioAssistant.Shot("UIButton");
@@ -225,7 +227,7 @@ public sealed class AudioTests : IDisposable
         Assert.True(audio.music.IsPlaying);
         Assert.True(audio.music.Volume < 0.12f);
         world.Host.RunSeconds(0.5f);
-        Assert.Equal(new[] { "menu", "menu" }, Music().Select(p => p.Clip));
+        Assert.Equal(new[] { "menu" }, Music().Select(p => p.Clip)); // the same track, started again
         Assert.Equal(0.4f, audio.music.Volume, 4);
     }
 

@@ -14,13 +14,9 @@ public sealed class PageManagerTests
     [Fact]
     public void StartUp_ShowsTheLaunchMenuUnderTheLoadingOverlay_WithoutRaisingTheEvent()
     {
+        // The scene has started: the manager showed its default page, the level list the launch menu.
         using var w = new PageWorld();
-        w.Page("LaunchMenu").soundtrack = "Menu";
-        StartupPages.Prepare(w.Ui);
         Assert.Same(w.Page("Loading"), w.Ui.GetDefaultPage());
-        Assert.Equal(new[] { "LaunchMenu", "Loading" }, w.Visible);
-
-        w.Show("Loading", "LaunchMenu");
         Assert.Equal(new[] { "Loading", "LaunchMenu" }, w.History);
         Assert.Empty(w.Shown);
         Assert.Equal(new[] { "LaunchMenu", "Loading" }, w.Visible);
@@ -37,8 +33,6 @@ public sealed class PageManagerTests
     {
         using var w = new PageWorld();
         var field = w.Page("Field");
-        w.Page("Pause").ignoring_panels.Add(w.Panels["Field"]);
-        w.Page("Pause").timeScale = 0f;
         w.Ui.FreezPanel("DailyReward", true);
         UIAssistant.Page? seen = null;
         UIAssistant.onShowPage += p => seen = p;
@@ -47,12 +41,13 @@ public sealed class PageManagerTests
         Assert.Same(field, seen);
         w.Panels["DailyReward"].SceneObject.SetActive(true);
         w.Ui.FreezPanel("DailyReward", true); // enabling clears the mark
-        w.Show("Pause");
+        w.Show("Pause"); // the field and the pause window, at a time scale of 0
         Assert.Equal(new[] { "DailyReward", "Field", "Pause" }, w.Visible);
         Assert.Equal(0f, Time.TimeScale);
 
-        w.Page("LevelList").setTimeScale = false;
-        w.Show("LevelList");
+        // The store leaves the screen under it up (ignored) and the time scale as it is.
+        w.Show("Store");
+        Assert.Equal(new[] { "DailyReward", "Field", "Store" }, w.Visible);
         Assert.Equal(0f, Time.TimeScale);
         w.Show("Field");
         Assert.Equal(1f, Time.TimeScale);
@@ -73,12 +68,12 @@ public sealed class PageManagerTests
     public void ARefusedSwitch_ChangesNothing(string page, Action<PageWorld> guard)
     {
         using var w = new PageWorld();
-        w.Show("LaunchMenu", "Field", "LevelList");
+        w.Show("Field", "LevelList");
         w.Shown.Clear();
         guard(w);
         w.Page(page).timeScale = 0f;
         w.Show(page);
-        Assert.Equal(new[] { "LaunchMenu", "Field", "LevelList" }, w.History);
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "Field", "LevelList" }, w.History);
         Assert.Empty(w.Shown);
         Assert.Equal(new[] { "LevelList" }, w.Visible.Except(new[] { "Field" }).ToArray());
         Assert.Equal(1f, Time.TimeScale);
@@ -88,7 +83,7 @@ public sealed class PageManagerTests
     public void GuardsLift_WhenTheirStateEnds()
     {
         using var w = new PageWorld();
-        w.Show("LaunchMenu", "Field", "LevelList");
+        w.Show("Field", "LevelList");
         var dialogue = new SceneObject("Dialogue").AddComponent<Dialogue>();
         Dialogue.Instance = dialogue;
         w.Show("Pause");
@@ -108,64 +103,63 @@ public sealed class PageManagerTests
     public void TheHistory_KeepsTheNewest100()
     {
         using var w = new PageWorld();
-        w.Show("LaunchMenu");
         for (int i = 0; i < 150; i++) w.Show(i % 2 == 0 ? "Field" : "LevelList");
         Assert.Equal(UIAssistant.HistoryLimit, w.History.Length);
         Assert.Equal("LevelList", w.History[^1]);
         Assert.Equal("Field", w.History[0]);
     }
 
-    public static TheoryData<string, string[], string[], string> BackRules => new()
+    public static TheoryData<string, string[], string[], string[]> BackRules => new()
     {
         // rule 1: both popups closed
-        { "PigInAPoke over FreeCoins", new[] { "LevelList", "Field", "FreeCoins", "PigInAPoke" }, new[] { "LevelList", "Field" }, "Field" },
+        { "PigInAPoke over FreeCoins", new[] { "LevelList", "Field", "FreeCoins", "PigInAPoke" }, new[] { "LevelList", "Field" }, new[] { "Field" } },
         // rule 2
-        { "no internet over quit", new[] { "LevelList", "QuitPopup", "Nointernetpanel" }, new[] { "LevelList", "QuitPopup" }, "QuitPopup" },
+        { "no internet over quit", new[] { "LevelList", "QuitPopup", "Nointernetpanel" }, new[] { "LevelList", "QuitPopup" }, new[] { "LevelList", "QuitPopup" } },
         // rules 3, 4, 5, 8: back to the result page, the popup closed for good
-        { "FreeCoins over YouLose", new[] { "LevelList", "Field", "YouLose", "FreeCoins" }, new[] { "LevelList", "Field", "YouLose" }, "YouLose" },
-        { "FreeCoins over YouWin", new[] { "LevelList", "Field", "YouWin", "FreeCoins" }, new[] { "LevelList", "Field", "YouWin" }, "YouWin" },
-        { "chest over YouWin", new[] { "LevelList", "Field", "YouWin", "ChestRewards" }, new[] { "LevelList", "Field", "YouWin" }, "YouWin" },
-        { "no chest over YouWin", new[] { "LevelList", "Field", "YouWin", "NoChestBoxPanel" }, new[] { "LevelList", "Field", "YouWin" }, "YouWin" },
+        { "FreeCoins over YouLose", new[] { "LevelList", "Field", "YouLose", "FreeCoins" }, new[] { "LevelList", "Field", "YouLose" }, new[] { "Field", "YouLose" } },
+        { "FreeCoins over YouWin", new[] { "LevelList", "Field", "YouWin", "FreeCoins" }, new[] { "LevelList", "Field", "YouWin" }, new[] { "Field", "YouWin" } },
+        { "chest over YouWin", new[] { "LevelList", "Field", "YouWin", "ChestRewards" }, new[] { "LevelList", "Field", "YouWin" }, new[] { "Field", "YouWin" } },
+        { "no chest over YouWin", new[] { "LevelList", "Field", "YouWin", "NoChestBoxPanel" }, new[] { "LevelList", "Field", "YouWin" }, new[] { "Field", "YouWin" } },
         // rules 6, 7
-        { "Store over YouWin", new[] { "LevelList", "Field", "YouWin", "Store" }, new[] { "LevelList", "Field", "YouWin" }, "YouWin" },
-        { "Store over YouLose", new[] { "LevelList", "Field", "YouLose", "Store" }, new[] { "LevelList", "Field", "YouLose" }, "YouLose" },
+        { "Store over YouWin", new[] { "LevelList", "Field", "YouWin", "Store" }, new[] { "LevelList", "Field", "YouWin" }, new[] { "Field", "YouWin" } },
+        { "Store over YouLose", new[] { "LevelList", "Field", "YouLose", "Store" }, new[] { "LevelList", "Field", "YouLose" }, new[] { "Field", "YouLose" } },
         // rule 9: a popup over these pages stays
-        { "over Pause", new[] { "LevelList", "Pause", "DailyReward" }, new[] { "LevelList", "Pause", "DailyReward" }, "DailyReward" },
-        { "over QuitPopup", new[] { "LevelList", "QuitPopup", "Store" }, new[] { "LevelList", "QuitPopup", "Store" }, "Store" },
-        { "over YouWin", new[] { "Field", "YouWin", "DailyReward" }, new[] { "Field", "YouWin", "DailyReward" }, "DailyReward" },
+        { "over Pause", new[] { "LevelList", "Pause", "DailyReward" }, new[] { "LevelList", "Pause", "DailyReward" }, new[] { "DailyReward", "Field" } },
+        { "over QuitPopup", new[] { "LevelList", "QuitPopup", "Store" }, new[] { "LevelList", "QuitPopup", "Store" }, new[] { "LevelList", "Store" } },
+        { "over YouWin", new[] { "Field", "YouWin", "DailyReward" }, new[] { "Field", "YouWin", "DailyReward" }, new[] { "DailyReward", "Field" } },
         // rule 10 without a life falls to rule 11
-        { "over NotEnoughLifes, no life", new[] { "LevelList", "NotEnoughLifes", "Store" }, new[] { "LevelList", "NotEnoughLifes" }, "NotEnoughLifes" },
+        { "over NotEnoughLifes, no life", new[] { "LevelList", "NotEnoughLifes", "Store" }, new[] { "LevelList", "NotEnoughLifes" }, new[] { "LevelList", "NotEnoughLifes" } },
         // rule 11
-        { "plain popup", new[] { "LevelList", "LevelSelectedPopup" }, new[] { "LevelList" }, "LevelList" },
+        { "plain popup", new[] { "LevelList", "LevelSelectedPopup" }, new[] { "LevelList" }, new[] { "LevelList" } },
         // rule 1 with no page before: nothing
-        { "PigInAPoke, nothing below", new[] { "FreeCoins", "PigInAPoke" }, new[] { "FreeCoins", "PigInAPoke" }, "PigInAPoke" },
+        { "PigInAPoke, nothing below", new[] { "FreeCoins", "PigInAPoke" }, new[] { "FreeCoins", "PigInAPoke" }, new[] { "LaunchMenu", "PigInAPoke" } },
         // fewer than two entries: nothing
-        { "one entry", new[] { "LevelList" }, new[] { "LevelList" }, "LevelList" },
+        { "one entry", new[] { "LevelList" }, new[] { "LevelList" }, new[] { "LevelList" } },
     };
 
     [Theory]
     [MemberData(nameof(BackRules))]
-    public void Back_FollowsTheRules(string why, string[] shown, string[] after, string onScreen)
+    public void Back_FollowsTheRules(string why, string[] shown, string[] after, string[] onScreen)
     {
         using var w = new PageWorld();
         w.UserWithLives(0);
-        w.Show("LaunchMenu");
         w.Show(shown);
-        w.Ui.history.RemoveAt(0);
-        w.Ui.ShowPreviousPage();
+        w.Ui.history.RemoveRange(0, 2); // the start-up entries: the rules see only the pages shown here
+        w.Back();
         Assert.True(after.SequenceEqual(w.History), $"{why}: {string.Join(",", w.History)}");
-        Assert.Equal(new[] { onScreen }, w.Visible);
+        // A popup's page leaves the screen under it up; a screen's page is the screen with its window.
+        Assert.Equal(onScreen, w.Visible);
     }
 
     [Fact]
     public void BackFromAPopupOverAResultPage_ThenItsButtonOpensThePopupAgain()
     {
         using var w = new PageWorld();
-        w.Show("LaunchMenu", "Field", "YouLose", "FreeCoins");
-        w.Ui.ShowPreviousPage();
-        Assert.Equal(new[] { "LaunchMenu", "Field", "YouLose" }, w.History);
+        w.Show("Field", "YouLose", "FreeCoins");
+        w.Back();
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "Field", "YouLose" }, w.History);
         w.Show("FreeCoins");
-        Assert.Equal(new[] { "FreeCoins" }, w.Visible);
+        Assert.Equal(new[] { "Field", "FreeCoins" }, w.Visible);
     }
 
     [Fact]
@@ -173,10 +167,10 @@ public sealed class PageManagerTests
     {
         using var w = new PageWorld();
         var user = w.UserWithLives(0);
-        w.Show("LaunchMenu", "LevelList", "NotEnoughLifes", "Store");
+        w.Show("LevelList", "NotEnoughLifes", "Store");
         user[ItemID.life] = 1;
-        w.Ui.ShowPreviousPage();
-        Assert.Equal(new[] { "LaunchMenu", "LevelList" }, w.History);
+        w.Back();
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "LevelList" }, w.History);
         Assert.Equal(new[] { "LevelList" }, w.Visible);
     }
 
@@ -185,14 +179,14 @@ public sealed class PageManagerTests
     {
         using var w = new PageWorld();
         w.UnlimitedLives(1);
-        w.Show("LaunchMenu", "LevelList", "Field");
-        w.Ui.history.Insert(2, w.Page("Store_life")); // lives became unlimited while the store was open
-        w.Ui.ShowPreviousPage();
-        Assert.Equal(new[] { "LaunchMenu", "LevelList", "Store_life", "Field" }, w.History);
+        w.Show("LevelList", "Field");
+        w.Ui.history.Insert(w.Ui.history.Count - 1, w.Page("Store_life")); // lives became unlimited while the store was open
+        w.Back();
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "LevelList", "Store_life", "Field" }, w.History);
 
         SpinWheel.spinning = true;
         w.Show("DailyReward");
-        w.Ui.ShowPreviousPage();
+        w.Back();
         Assert.Equal("DailyReward", w.History[^1]);
     }
 
@@ -200,13 +194,14 @@ public sealed class PageManagerTests
     public void NoInternetOk_ClosesThePopupOverAResult_OrGoesBack()
     {
         using var w = new PageWorld();
-        w.Show("LaunchMenu", "Field", "YouWin", "Nointernetpanel");
+        w.Show("Field", "YouWin", "Nointernetpanel");
         w.Ui.NoInternetOk();
-        Assert.Equal(new[] { "LaunchMenu", "Field", "YouWin" }, w.History);
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "Field", "YouWin" }, w.History);
         Assert.False(w.Panels["Nointernetpanel"].SceneObject.ActiveSelf);
 
         w.Show("LevelList", "Nointernetpanel");
         w.Ui.NoInternetOk();
+        w.Settle();
         Assert.Equal("LevelList", w.History[^1]);
         Assert.Equal(new[] { "LevelList" }, w.Visible);
     }
@@ -246,15 +241,14 @@ public sealed class PageManagerTests
     public void OpenStores_ByItemName()
     {
         using var w = new PageWorld();
-        w.AddPage("Store_paint", w.AddPanel("Store_paint"));
-        w.Ui.CollectPanels();
-        w.Show("LaunchMenu", "Field");
+        w.Show("Field");
         w.Ui.OpenStores("paint");
+        w.Settle();
         Assert.Equal("Store_paint", w.History[^1]);
         w.Ui.OpenStores("Paint");
         w.Ui.OpenStores("coin");
         Assert.Equal("Store", w.History[^1]);
-        Assert.Equal(4, w.History.Length);
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "Field", "Store_paint", "Store" }, w.History);
     }
 
     [Fact]

@@ -8,20 +8,22 @@ using Corvane.Tekkora;
 
 namespace Chipfall.Game.Tests.UI;
 
-/// <summary>The real game booted headless, with a small page set under the real page manager: one panel per
-/// page, named like the page, plus the question panel.</summary>
+/// <summary>The real game booted headless with its own pages under the real page manager. <see cref="Panels"/>
+/// holds the game's panel of each page named here (each page's own panel carries the page's name), plus the
+/// question panel.</summary>
 public sealed class PageWorld : IDisposable
 {
     public static readonly string[] PageNames =
     {
         "Loading", "LaunchMenu", "LevelList", "LevelSelectedPopup", "NotEnoughLifes", "Field", "Pause",
-        "YouWin", "YouLose", "FreeCoins", "PigInAPoke", "Store", "Store_life", "ChestRewards", "NoChestBoxPanel",
-        "Nointernetpanel", "QuitPopup", "DailyReward",
+        "YouWin", "YouLose", "FreeCoins", "PigInAPoke", "Store", "Store_life", "Store_paint", "ChestRewards",
+        "NoChestBoxPanel", "Nointernetpanel", "QuitPopup", "DailyReward",
     };
 
     public readonly HeadlessHost Host;
     public readonly UIAssistant Ui;
     public readonly Dictionary<string, CPanel> Panels = new();
+    /// <summary>Every page-shown event since the scene was built, start-up included.</summary>
     public readonly List<string> Shown = new();
     readonly Action<UIAssistant.Page> _record;
 
@@ -30,14 +32,13 @@ public sealed class PageWorld : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
         ResetStatics();
+        _record = p => Shown.Add(p.name);
+        UIAssistant.onShowPage += _record;
         Program.Boot();
         Host.RunFrames(3);
         Ui = UIAssistant.main!;
-        foreach (var name in PageNames) AddPage(name, AddPanel(name));
-        AddPanel(Question.PanelName).SceneObject.SetActive(false);
-        Ui.CollectPanels();
-        _record = p => Shown.Add(p.name);
-        UIAssistant.onShowPage += _record;
+        foreach (var name in PageNames.Append(Question.PanelName))
+            Panels[name] = Ui.panels.Single(p => p.SceneObject.Name == name);
     }
 
     static void ResetStatics()
@@ -79,11 +80,26 @@ public sealed class PageWorld : IDisposable
 
     public UIAssistant.Page Page(string name) => Ui.FindPage(name)!;
 
-    /// <summary>Shows each page in turn, as the game's buttons would.</summary>
+    /// <summary>Shows each page in turn, as the game's buttons would: each tap once the clips of the last switch
+    /// have ended.</summary>
     public void Show(params string[] names)
     {
-        foreach (var n in names) Ui.ShowPage(n);
+        foreach (var n in names)
+        {
+            Ui.ShowPage(n);
+            Settle();
+        }
     }
+
+    /// <summary>The back key, then the clips it started run out.</summary>
+    public void Back()
+    {
+        Ui.ShowPreviousPage();
+        Settle();
+    }
+
+    /// <summary>Runs frames until no panel clip plays (at most two seconds: a test may hold a panel "playing").</summary>
+    public void Settle() => Host.RunUntil(() => CPanel.uiAnimation == 0, 120);
 
     public string[] History => Ui.history.Select(p => p.name).ToArray();
 

@@ -12,17 +12,19 @@ public sealed class PanelAndPopupTests
         using var w = new PageWorld();
         var popup = w.AddPanel("Popup", clipSeconds: 0.5f);
         popup.SceneObject.SetActive(false);
-        w.AddPage("PopupPage", popup);
+        // A popup over the field, so its clip is the only one of these switches.
+        w.AddPage("PopupPage", popup).ignoring_panels.Add(w.Panels["Field"]);
         w.Ui.CollectPanels();
-        w.Show("LaunchMenu", "PopupPage");
+        w.Show("Field");
+        w.Ui.ShowPage("PopupPage");
         Assert.Equal(1, CPanel.uiAnimation);
-        w.Show("Field"); // refused while the show clip runs
+        w.Ui.ShowPage("Field"); // refused while the show clip runs
         Assert.Equal("PopupPage", w.History[^1]);
         w.Host.RunUntil(() => CPanel.uiAnimation == 0, 120);
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);
 
         Time.TimeScale = 0f;
-        w.Show("Field");
+        w.Ui.ShowPage("Field");
         Assert.Equal("Field", w.History[^1]);
         Assert.True(popup.SceneObject.ActiveSelf); // still closing
         Assert.Equal(1, CPanel.uiAnimation);
@@ -103,18 +105,11 @@ public sealed class PanelAndPopupTests
         Assert.Empty(w.Visible);
     }
 
-    static Question BuildQuestion(PageWorld w)
+    /// <summary>The game's question, on its panel with its five faces.</summary>
+    static Question TheQuestion(PageWorld w)
     {
-        var panel = w.Panels[Question.PanelName];
-        var q = panel.SceneObject.AddComponent<Question>();
-        SceneObject Face(string n) { var f = new SceneObject(n, panel.SceneObject); f.SetActive(false); return f; }
-        q.rateUsParent = Face("RateUs");
-        q.ohhNoParent = Face("OhNo");
-        q.signinParent = Face("SignIn");
-        q.quitParent = Face("Quit");
-        q.AIpanel = Face("AI");
-        q.questionParent = q.ohhNoParent;
-        q.dotIndicator = Face("Dot");
+        var q = w.Panels[Question.PanelName].SceneObject.GetComponent<Question>()!;
+        Assert.Same(Question.main, q);
         return q;
     }
 
@@ -122,8 +117,8 @@ public sealed class PanelAndPopupTests
     public void AQuestion_IsAskedPolledAndAnswered_WithoutTouchingTheHistory()
     {
         using var w = new PageWorld();
-        var q = BuildQuestion(w);
-        w.Show("LaunchMenu", "Field");
+        var q = TheQuestion(w);
+        w.Show("Field");
         var errors = new List<string>();
         Log.Written += (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
 
@@ -144,16 +139,16 @@ public sealed class PanelAndPopupTests
         Assert.False(q.Wait());
         Assert.Equal(2, q.GetResult());
         Assert.False(q.ohhNoParent.ActiveSelf);
-        w.Host.Frame();
+        w.Settle(); // the panel's hide clip
         Assert.False(w.Panels[Question.PanelName].SceneObject.ActiveSelf);
-        Assert.Equal(new[] { "LaunchMenu", "Field" }, w.History);
+        Assert.Equal(new[] { "Loading", "LaunchMenu", "Field" }, w.History);
     }
 
     [Fact]
     public void TheVideoButton_LocksForAMoment_OnRealTime()
     {
         using var w = new PageWorld();
-        var q = BuildQuestion(w);
+        var q = TheQuestion(w);
         q.Ask(1, "", "", "a", "b", "c");
         App.InternetReachable = false;
         Time.TimeScale = 0f;

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Chipfall.Engine;
+using Chipfall.UI;
+
+namespace Chipfall.Scene;
+
+/// <summary>
+/// The game's interface: a background canvas behind the board (the level backgrounds) and the page canvas in
+/// front of it, which carries the page manager and every page and panel of the game.
+/// </summary>
+public static class GameCanvas
+{
+    public const int BackgroundOrder = -100;
+    public const int PagesOrder = 100;
+
+    /// <summary>Sky gradients, top and bottom, that level numbers choose between.</summary>
+    static readonly (string top, string bottom)[] Skies =
+    {
+        ("#6FC3FF", "#B8E6FF"), // day
+        ("#7FD6C8", "#C9F2E4"), // lagoon
+        ("#B28CFF", "#F2C6F0"), // dusk
+        ("#FFAE7A", "#FFE3B0"), // sunset
+    };
+
+    /// <summary>Builds both canvases and all pages; returns the page manager.</summary>
+    public static UIAssistant Build(Camera camera)
+    {
+        // Rect transforms first: the pages below lay themselves out against the canvas's rect.
+        var backObj = new SceneObject("Background");
+        backObj.AddComponent<RectTransform>();
+        backObj.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var back = backObj.AddComponent<Canvas>();
+        back.Camera = camera;
+        back.SortingOrder = BackgroundOrder;
+        var background = UiKit.Image("Image", backObj, null, Color.White);
+        background.RectTransform.Stretch();
+        background.RaycastTarget = false;
+
+        var ui = new SceneObject("UI");
+        ui.AddComponent<RectTransform>();
+        // Portrait phones are narrower than the reference: match the width so nothing is cut at the sides.
+        ui.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
+        var canvas = ui.AddComponent<Canvas>();
+        canvas.Camera = camera;
+        canvas.SortingOrder = PagesOrder;
+        var manager = ui.AddComponent<UIAssistant>();
+        // The level list opens the launch menu once the levels have loaded.
+        ui.AddComponent<StartupPages>().showLaunchMenu = false;
+
+        manager.Backgrounds = Skies.Select((s, i) => SkySprite(Color.FromHex(s.top), Color.FromHex(s.bottom), i)).ToArray();
+        manager.Background = background;
+        background.Sprite = manager.Backgrounds[0];
+
+        var book = new PageBook(manager, ui);
+        BuildAll(book);
+        PageWiring.Wire(book);
+        return manager;
+    }
+
+    /// <summary>Every panel in drawing order (screens, banners, popups, the question, overlays), then the pages.</summary>
+    public static void BuildAll(PageBook book)
+    {
+        MenuPages.BuildScreens(book);
+        LevelPages.BuildScreens(book);
+        LevelPages.BuildBanners(book);
+        MenuPages.BuildPopups(book);
+        LevelPages.BuildPopups(book);
+        StorePages.BuildPopups(book);
+        RewardPages.BuildPopups(book);
+        DialogPages.BuildPopups(book);
+        DialogPages.BuildLoading(book);
+
+        // Popups over a screen leave the screen as it is, whichever one it is.
+        var screens = new[] { book["LaunchMenu"], book["LevelList"], book["Field"] };
+        var everything = book.Panels.Values.ToArray();
+        MenuPages.RegisterPages(book, screens);
+        LevelPages.RegisterPages(book);
+        StorePages.RegisterPages(book, screens);
+        RewardPages.RegisterPages(book, screens);
+        DialogPages.RegisterPages(book, screens, everything);
+    }
+
+    static Sprite SkySprite(Color top, Color bottom, int index)
+    {
+        var p = new Painter(8, 256);
+        p.Fill(Shape.Rect(0, 0, 8, 256), Paint.Linear(new Vector2(0, 0), new Vector2(0, 256), top, bottom));
+        var name = $"sky_{index}";
+        return Sprite.Create(new Texture(p.ToImage(), name), 1f, default, name);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Chipfall.Engine;
+using Chipfall.UI;
+
+namespace Chipfall.Scene;
+
+/// <summary>The pages of a level being played: its frame over the board, the goals banner, pause and the results.</summary>
+public static class LevelPages
+{
+    public const float BottomBarHeight = 220;
+
+    public static void BuildScreens(PageBook book)
+    {
+        BuildField(book);
+    }
+
+    public static void BuildBanners(PageBook book)
+    {
+        var goals = Banner(book, "TargetPanel", "level/goals/title");
+        UiKit.Rect("Goals", goals, UiKit.Bottom, new Vector2(860, 190), new Vector2(0, 40), UiKit.Bottom);
+        Banner(book, "TargetIsReached", "level/reached/title");
+    }
+
+    public static void BuildPopups(PageBook book)
+    {
+        BuildPause(book);
+        BuildYouWin(book);
+        BuildYouLose(book);
+    }
+
+    /// <summary>The frame around the board: moves, score and goals at the top, boosters at the bottom.</summary>
+    static void BuildField(PageBook book)
+    {
+        var p = book.Panel("Field", PanelMotion.Bars).SceneObject;
+
+        var top = UiKit.Image(PanelClips.TopBar, p, SpriteLibrary.Get("panel"), Color.White);
+        top.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        top.RectTransform.Pivot = UiKit.Top;
+        top.RectTransform.SizeDelta = new Vector2(-8, MenuPages.TopBarHeight + 40);
+        top.RectTransform.AnchoredPosition = new Vector2(0, 26);
+        top.SceneObject.AddComponent<SlideOffset>();
+        var t = top.SceneObject;
+
+        UiKit.IconButton("Pause", t, "icon_settings", 96, UiKit.TopLeft, new Vector2(78, -140));
+
+        // Moves: the number the player watches most, in a round badge.
+        var moves = UiKit.Image("Moves", t, UiKit.Round, Color.FromHex("#2F8CF0"));
+        moves.RaycastTarget = false;
+        moves.RectTransform.Place(UiKit.TopLeft, UiKit.Center, new Vector2(190, 190), new Vector2(245, -138));
+        var ring = UiKit.Image("Rim", moves.SceneObject, UiKit.Ring, Color.FromHex("#1A4F9A"));
+        ring.RaycastTarget = false;
+        ring.RectTransform.Stretch();
+        var movesCount = UiKit.Number("MovesCount", moves.SceneObject, "25", 84, outline: Color.FromHex("#1A4F9A"));
+        movesCount.RectTransform.Stretch(0, 30, 0, 0);
+        var movesCaption = UiKit.Text("Caption", moves.SceneObject, "level/moves", 30, Color.White, bold: true);
+        movesCaption.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(180, 40), new Vector2(0, 32));
+
+        BuildScoreBar(t);
+
+        var goalsCaption = UiKit.Text("GoalsCaption", t, "level/goals", 34, UiKit.TextSoft, bold: true);
+        goalsCaption.RectTransform.Place(UiKit.TopRight, UiKit.Center, new Vector2(280, 44), new Vector2(-180, -68));
+        UiKit.Well("Goals", t, new Vector2(300, 140), new Vector2(-180, -170), UiKit.TopRight);
+
+        var bottom = UiKit.Image(PanelClips.BottomBar, p, UiKit.Pill, UiKit.BarTint);
+        bottom.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        bottom.RectTransform.Pivot = UiKit.Bottom;
+        bottom.RectTransform.SizeDelta = new Vector2(-40, BottomBarHeight);
+        bottom.RectTransform.AnchoredPosition = new Vector2(0, 24);
+        bottom.SceneObject.AddComponent<SlideOffset>();
+        string[] icons = { "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer" };
+        for (int i = 0; i < icons.Length; i++)
+            MenuPages.BoosterSlot(bottom.SceneObject, $"Booster{i + 1}", icons[i], new Vector2((i - 1.5f) * 230, 0), 170);
+    }
+
+    /// <summary>The score gauge with a notch and a star at each of the three star scores, and the score under it.</summary>
+    static void BuildScoreBar(SceneObject bar)
+    {
+        var score = UiKit.Rect("Score", bar, UiKit.Top, new Vector2(380, 190), new Vector2(-10, -50)).SceneObject;
+        var track = UiKit.Image("Track", score, UiKit.Pill, UiKit.BarTint);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(380, 54), new Vector2(0, -36));
+        var fill = UiKit.Image("ScoreBar", track.SceneObject, UiKit.Pill, ArtPalette.Gold);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(6, 6, 6, 6);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.45f;
+        float[] notchAt = { 0.4f, 0.7f, 0.97f };
+        for (int i = 0; i < 3; i++)
+        {
+            var notch = UiKit.Image($"Notch{i + 1}", track.SceneObject, null, Color.White.WithAlpha(0.85f));
+            notch.RaycastTarget = false;
+            notch.RectTransform.Place(new Vector2(notchAt[i], 0.5f), UiKit.Center, new Vector2(6, 42), Vector2.Zero);
+            var star = UiKit.Icon($"Star{i + 1}", track.SceneObject, i == 0 ? "icon_star" : "icon_star_empty", 64, new Vector2(notchAt[i], 1f), new Vector2(0, 6));
+            star.SceneObject.SetActive(true);
+        }
+        var value = UiKit.Number("ScoreCount", score, "1250", 60);
+        value.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(380, 80), new Vector2(0, -104));
+    }
+
+    /// <summary>A ribbon across the middle of the board with a big title: goals at the start, success at the end.</summary>
+    static SceneObject Banner(PageBook book, string name, string titleKey)
+    {
+        var p = book.Panel(name, PanelMotion.Banner).SceneObject;
+        var band = UiKit.Image(PanelClips.Window, p, UiKit.Pill, Color.FromHex("#2F8CF0").WithAlpha(0.92f));
+        band.RaycastTarget = false;
+        band.RectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        band.RectTransform.SizeDelta = new Vector2(-20, name == "TargetPanel" ? 420 : 260);
+        var title = UiKit.SkyTitle("Title", band.SceneObject, titleKey, new Vector2(1000, 160), new Vector2(0, -40), 110);
+        if (name != "TargetPanel") title.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(1000, 180), Vector2.Zero);
+        return band.SceneObject;
+    }
+
+    static void BuildPause(PageBook book)
+    {
+        var (_, w) = book.Popup("Pause", new Vector2(860, 840), "pause/title");
+        UiKit.Body("Text", w, "pause/text", new Vector2(720, 120), new Vector2(0, -190));
+        UiKit.PrimaryButton("Resume", w, "pause/resume", new Vector2(560, 180), new Vector2(0, -420), UiKit.Top, "icon_play");
+        UiKit.SecondaryButton("Quit", w, "pause/quit", new Vector2(560, 170), new Vector2(0, -640), UiKit.Top, "icon_back");
+    }
+
+    static void BuildYouWin(PageBook book)
+    {
+        var (_, w) = book.Popup("YouWin", new Vector2(940, 1180), "win/title", closeButton: false);
+        var level = UiKit.Text("Level", w, "win/level", 52, UiKit.TextSoft, bold: true);
+        level.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
+        level.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 70), new Vector2(0, -170));
+        UiKit.StarRow("Stars", w, 190, UiKit.Top, new Vector2(0, -390));
+        MenuPages.Caption(w, "ScoreCaption", "win/score", -560);
+        var score = UiKit.Number("ScoreCount", w, "12 480", 110, outline: UiKit.SecondaryOutline);
+        score.Color = ArtPalette.Gold;
+        score.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 140), new Vector2(0, -620));
+        UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
+        UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+    }
+
+    static void BuildYouLose(PageBook book)
+    {
+        var (_, w) = book.Popup("YouLose", new Vector2(940, 1180), "lose/title", closeButton: false);
+        var level = UiKit.Text("Level", w, "win/level", 52, UiKit.TextSoft, bold: true);
+        level.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
+        level.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 70), new Vector2(0, -170));
+        var heart = UiKit.Icon("Heart", w, "icon_heart", 220, UiKit.Top, new Vector2(0, -350));
+        heart.Color = new Color(0.75f, 0.75f, 0.75f, 1f);
+        var lost = UiKit.Number("LifeLost", w, "-1", 72, outline: Color.FromHex("#A3202A"));
+        lost.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(200, 100), new Vector2(0, -345));
+        MenuPages.Caption(w, "GoalsCaption", "lose/goals", -500);
+        UiKit.Well("Goals", w, new Vector2(800, 190), new Vector2(0, -650));
+        UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
+        UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+    }
+
+    public static void RegisterPages(PageBook book)
+    {
+        var field = book["Field"];
+        string[] soundtrack = { "SOUNDTRACK" };
+        book.Page("TargetPanel", new[] { field, book["TargetPanel"] }, tags: soundtrack);
+        book.Page("Field", new[] { field }, tags: soundtrack);
+        book.Page("Pause", new[] { field, book["Pause"] }, timeScale: 0f);
+        book.Page("TargetIsReached", new[] { field, book["TargetIsReached"] });
+        book.Page("YouWin", new[] { field, book["YouWin"] }, tags: new[] { "SAVE", "POPUP", "ADS" });
+        book.Page("YouLose", new[] { field, book["YouLose"] }, tags: new[] { "SAVE", "ADS" });
+    }
+}

@@ -1,0 +1,83 @@
+using Chipfall.Engine;
+using Chipfall.UI;
+
+namespace Chipfall.Scene;
+
+/// <summary>
+/// Binds the page buttons to the page manager's operations. Buttons whose work belongs to other parts of the
+/// game (starting a level, buying, watching a video, claiming a reward, signing in, quitting) are bound where
+/// that work lives; the buttons exist here under the names listed in <see cref="BoundElsewhere"/>.
+/// </summary>
+public static class PageWiring
+{
+    /// <summary>Buttons left for the level session, the store, adverts, rewards, settings and the online session.</summary>
+    public static readonly string[] BoundElsewhere =
+    {
+        "LaunchMenu/TopBar/Settings",
+        "LevelSelectedPopup/Window/Play",
+        "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
+        "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
+        "Pause/Window/Quit",
+        "YouWin/Window/Next", "YouLose/Window/Retry",
+        "FreeCoins/Window/Watch", "PigInAPoke/Window/Collect",
+        "DailyReward/Window/Claim", "DailyReward/Window/Video",
+        "ChestRewards/Window/Collect",
+        "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
+        "FacebookLogin/Window/Login",
+        "QuitPopup/Window/Quit",
+    };
+
+    public static void Wire(PageBook book)
+    {
+        var ui = book.Manager;
+
+        var play = book.Button("LaunchMenu", "Play");
+        play.onClick.AddListener(() => UIAssistant.main?.StartButton("LevelList"));
+        ui.playButton = play;
+        ui.playButtonLevelSelected = book.Button("LevelSelectedPopup", "Window/Play");
+
+        foreach (var screen in new[] { "LaunchMenu", "LevelList" })
+            book.Button(screen, "TopBar/AddCoins").onClick.AddListener(() => UIAssistant.main?.OpenStores("coin"));
+        book.Button("LevelList", "TopBar/Back").onClick.AddListener(() => UIAssistant.main?.ShowPage("LaunchMenu"));
+
+        var pause = book.Button("Field", "TopBar/Pause");
+        pause.onClick.AddListener(() => UIAssistant.main?.Pausepage());
+        ui.pauseButton = pause;
+        book.Button("Pause", "Window/Resume").onClick.AddListener(Back);
+
+        foreach (var result in new[] { "YouWin", "YouLose" })
+            book.Button(result, "Window/Map").onClick.AddListener(() => UIAssistant.main?.ShowPage("LevelList"));
+
+        book.Button("NotEnoughLifes", "Window/Refill").onClick.AddListener(() => UIAssistant.main?.ShowPage("Store_life"));
+        foreach (var popup in new[] { "MoreLevels", "LifesFull", "BoostersMenu", "NoChestBoxPanel" })
+            book.Button(popup, "Window/Ok").onClick.AddListener(Back);
+
+        book.Button("Nointernetpanel", "Window/Ok").onClick.AddListener(() => UIAssistant.main?.NoInternetOk());
+        book.Button("QuitPopup", "Window/Stay").onClick.AddListener(() => UIAssistant.main?.CloseQuitPopup());
+
+        // Every close button in a corner goes back.
+        foreach (var panel in book.Panels.Values)
+            if (panel.SceneObject.Find("Window/Close")?.GetComponent<Button>() is { } close)
+                close.onClick.AddListener(Back);
+
+        WireQuestion(book);
+    }
+
+    static void WireQuestion(PageBook book)
+    {
+        var question = book[Question.PanelName].SceneObject.GetComponent<Question>()!;
+        for (int f = 0; f < DialogPages.Faces.Length; f++)
+        {
+            var (face, _, _, answers) = DialogPages.Faces[f];
+            for (int i = 0; i < answers.Length; i++)
+            {
+                var button = book.Button(Question.PanelName, $"Window/{face}/Answer{i}");
+                int answer = i;
+                if (f == 1 && $"Answer{i}" == DialogPages.VideoAnswer) button.onClick.AddListener(question.ADButton);
+                else button.onClick.AddListener(() => question.SetResult(answer));
+            }
+        }
+    }
+
+    static void Back() => UIAssistant.main?.ShowPreviousPage();
+}

@@ -1,0 +1,26 @@
+using Chipfall.Engine;
+using Corvane.Tekkora;
+
+namespace Chipfall.Scene;
+
+/// <summary>
+/// Shows the phrase of a key in the current language on the label of its object. Looked up each time the
+/// object is shown, so a page built before the language file was read, or after the language changed,
+/// still reads right.
+/// </summary>
+public sealed class PhraseLabel : Behaviour
+{
+    public string key = "";
+    /// <summary>Fills "{0}" of the phrase (a level number, a count); empty leaves the phrase as it is.</summary>
+    public string value = "";
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        if (key.Length == 0 || LocalizationAssistant.main is not { IsAlive: true } texts) return;
+        if (GetComponent<Label>() is not { } label) return;
+        var text = texts[key];
+        label.Text = value.Length > 0 ? text.Replace("{0}", value, StringComparison.Ordinal) : text;
+    }
+}

@@ -1,0 +1,68 @@
+using Chipfall.Engine;
+using Chipfall.Tests;
+using Chipfall.UI;
+
+namespace Chipfall.Game.Tests.Pages;
+
+/// <summary>The main pages in the real window, saved to the git-ignored screenshots folder to be looked at.</summary>
+public sealed class PageScreenshotTests
+{
+    static string ScreenshotDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) return Path.Combine(d.FullName, "screenshots");
+        return Path.Combine(Path.GetTempPath(), "chipfall-screenshots");
+    }
+
+    // Pages in the order a player meets them; each picture is taken once its clips have ended.
+    static readonly (string page, string file)[] Shots =
+    {
+        ("LaunchMenu", "page_launch_menu.png"),
+        ("LevelSelectedPopup", "page_level_popup.png"),
+        ("Field", "page_field.png"),
+        ("Pause", "page_pause.png"),
+        ("YouWin", "page_win.png"),
+        ("YouLose", "page_lose.png"),
+        ("NotEnoughLifes", "page_no_lives.png"),
+        ("DailyReward", "page_daily_reward.png"),
+        ("Store", "page_store.png"),
+    };
+
+    [WindowFact]
+    public void TheMainPages_LookFinished()
+    {
+        var dir = ScreenshotDir();
+        foreach (var (_, file) in Shots) File.Delete(Path.Combine(dir, file));
+        var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        int next = -1, wait = 0;
+        bool shoot = false;
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 2000 }))
+        {
+            Program.Boot();
+            host.AfterDraw += _ =>
+            {
+                if (!shoot) return;
+                WindowHost.SaveScreenshot(Path.Combine(dir, Shots[next].file));
+                shoot = false;
+            };
+            host.FrameEnded += () =>
+            {
+                var ui = UIAssistant.main;
+                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0) return;
+                if (next == -1) ui.SetPanelVisible("Loading", false, true);
+                if (next >= 0 && wait-- > 0) { if (wait == 0) shoot = true; return; }
+                if (++next >= Shots.Length) { App.Quit(); return; }
+                ui.ShowPage(Shots[next].page);
+                wait = 20;
+            };
+            host.Run();
+            Assert.Equal(0, host.Runtime.ErrorCount);
+        }
+        foreach (var (_, file) in Shots)
+        {
+            var (w, h, colours) = PngCheck.Inspect(Path.Combine(dir, file));
+            Assert.True(h > w, $"{file}: portrait expected");
+            Assert.True(colours > 50, $"{file} looks blank ({colours} colours)");
+        }
+    }
+}
