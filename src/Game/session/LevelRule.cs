@@ -134,7 +134,11 @@ public abstract class LevelRule : ILiveContent
         _failPending = true;
     }
 
-    public void Run() => StartRoutine(SessionRoutine());
+    public void Run()
+    {
+        StartRoutine(SessionRoutine());
+        if (ControlAssistant.main is { IsAlive: true } control) StartRoutine(control.ControlRoutine(this));
+    }
 
     /// <summary>The continue offer's video reward.</summary>
     public void RewardContinue()

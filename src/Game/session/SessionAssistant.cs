@@ -73,6 +73,8 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
             if (LevelDesign.selected == null) return;
             session = new SessionInfo(LevelDesign.selected);
         }
+        // Flags that pieces keep across levels start afresh with every session.
+        Chipfall.Pieces.PieceStatics.Reset();
         SessionInfo.current = session;
         GameAnalytics.LevelStart(session.level.ToString(CultureInfo.InvariantCulture));
         GameAnalytics.LevelStart((CurrentUser.main?.level ?? 1).ToString(CultureInfo.InvariantCulture));
