@@ -21,6 +21,9 @@ public class ConfigureAssistant : Behaviour
     /// <summary>The selected level runs a story script.</summary>
     public bool tutorial;
 
+    /// <summary>The level popup's start button asks the loading page for a tip; the page clears it once read.</summary>
+    public bool loadingTurtorial;
+
     // Set at construction so other managers' created hooks can reach it whatever the hook order.
     public ConfigureAssistant() => Instance = this;
 }
