@@ -25,7 +25,7 @@ public abstract class ISlotContent : ILiveContent, ISounded, IAnimated
     [NotCloned] public ContentSound? sound;
 
     /// <summary>The pieces, strikes and mixes that hold the board; while any is listed nothing falls.</summary>
-    public static readonly List<ISlotContent> gravityLockers = new();
+    public static readonly List<ILiveContent> gravityLockers = new();
 
     [NotCloned] protected bool _destroying;
     [NotCloned] Routine? _destroyRoutine;

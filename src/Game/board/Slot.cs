@@ -181,11 +181,12 @@ public class Slot : ILiveContent, IAnimated
         return score;
     }
 
-    /// <summary>Hits the cell and adds the result to the session's score.</summary>
+    /// <summary>Hits the cell and shows what the hit earned there; the pieces add their own score.</summary>
     public int HitAndScore(HitContext? context)
     {
+        var position = Transform.Position;
         int score = Hit(context);
-        if (score > 0) SessionInfo.current?.AddScorePoint(score);
+        Chipfall.Pieces.ScoreEffect.ShowScore(position, score, color, 1f);
         return score;
     }
 

@@ -12,7 +12,15 @@ namespace Chipfall.Pieces;
 public abstract class IEffect : ILiveContent
 {
     public bool killAfterLifetime = true;
+    [NotCloned] public ContentSound? sound;
+    [NotCloned] public ContentAnimator? animator;
     [NotCloned] public bool isStarted;
+
+    public override void Initialize()
+    {
+        sound = GetComponent<ContentSound>();
+        animator = GetComponent<ContentAnimator>();
+    }
 
     public abstract bool IsComplete();
     public abstract void Launch();
@@ -21,9 +29,14 @@ public abstract class IEffect : ILiveContent
     public void Play()
     {
         if (isStarted) return;
+        SceneObject.SetActive(true);
+        GetComponent<TrailRenderer>()?.Clear();
         isStarted = true;
         Launch();
         if (killAfterLifetime) StartRoutine(KillWhenComplete());
+        // Loose effects go with the field when it is removed.
+        if (SceneObject.Parent == null && FieldAssistant.main is { sceneFolder: { } folder })
+            SceneObject.SetParent(folder.SceneObject, true);
     }
 
     protected override void OnFirstFrame() => Play();
@@ -38,5 +51,14 @@ public abstract class IEffect : ILiveContent
     {
         foreach (var s in SceneObject.GetComponentsInChildren<SetSpriteColor>(true))
             s.SetColor(color, false);
+    }
+
+    /// <summary>The direct child of that name, or none.</summary>
+    protected SceneObject? Child(string name)
+    {
+        var children = SceneObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Name == name) return children[i];
+        return null;
     }
 }

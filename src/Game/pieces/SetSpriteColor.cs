@@ -31,7 +31,8 @@ public class SetSpriteColor : Behaviour
             {
                 Target.Sprite => GetComponent<SpriteRenderer>(),
                 Target.Image => GetComponent<UIImage>(),
-                Target.Text => GetComponent<Label>(),
+                // Board texts (score pop-ups) are world texts; interface texts are labels.
+                Target.Text => (Component?)GetComponent<Label>() ?? GetComponent<WorldText>(),
                 Target.ParticleSystem => GetComponent<ParticleEmitter>(),
                 Target.TrailRenderer => GetComponent<TrailRenderer>(),
                 _ => null,
@@ -46,6 +47,7 @@ public class SetSpriteColor : Behaviour
         {
             SpriteRenderer s => s.Color,
             Graphic g => g.Color,
+            WorldText w => w.Color,
             ParticleEmitter p => p.StartColor,
             TrailRenderer t => t.StartColor,
             _ => Color.White,
@@ -56,6 +58,7 @@ public class SetSpriteColor : Behaviour
             {
                 case SpriteRenderer s: s.Color = value; break;
                 case Graphic g: g.Color = value; break;
+                case WorldText w: w.Color = value; break;
                 case ParticleEmitter p: p.StartColor = value; break;
                 case TrailRenderer t: t.StartColor = value; t.EndColor = value; break;
             }

@@ -42,6 +42,7 @@ public static class GameScene
         managers.AddComponent<TrueTime>();
         managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
         managers.AddComponent<Notifications>();
+        managers.AddComponent<Chipfall.Online.Online>();
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();

@@ -14,6 +14,7 @@ public static class TemplateLibrary
         RuleTemplates.Build,
         ExtensionTemplates.Build,
         BoardTemplates.Build,
+        EffectTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()

@@ -21,6 +21,15 @@ public class ConfigureAssistant : Behaviour
     /// <summary>The selected level runs a story script.</summary>
     public bool tutorial;
 
+    /// <summary>The player's best score of the level before this session.</summary>
+    public int currentScore;
+    /// <summary>The free-coins page was opened by the continue offer.</summary>
+    public bool freeAdsPopup;
+    /// <summary>The store was opened by the continue offer.</summary>
+    public bool isNomoremoves;
+    /// <summary>Seconds the goal panel shows before play begins.</summary>
+    public float targetPopupDelay = 2f;
+
     // Set at construction so other managers' created hooks can reach it whatever the hook order.
     public ConfigureAssistant() => Instance = this;
 }

@@ -1,6 +1,13 @@
 using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Xml.Linq;
 using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Pieces;
+using Chipfall.Progression;
+using Chipfall.Services;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Session;
@@ -12,19 +19,51 @@ public class SessionInfo
     public const string sessionCheckSumKey = "lastSession@";
 
     public static SessionInfo? current;
+    /// <summary>Kept for the bonuses' tuning; nothing reads it.</summary>
+    public static int maxBonus = 5;
 
+    /// <summary>Switches a story script may turn off for a while.</summary>
+    public sealed class Settings
+    {
+        public bool mBoostersEnable = true;
+        public bool sBoostersEnable = true;
+        /// <summary>The session may be saved at the mode machine's checkpoints.</summary>
+        public bool allowsToSave = true;
+        public bool showHints = true;
+    }
+
+    public Settings settings = new();
     /// <summary>The falling rule of this session's chips.</summary>
-    public Chipfall.Pieces.IChipPhysic? chipPhysic;
+    public IChipPhysic? chipPhysic;
+    /// <summary>On a deep level, the lowest row of the visible window.</summary>
+    public int deepIndex;
     public bool baked;
     internal area? _activeArea;
+    public List<ILevelGoal> goals = new();
+    public List<IReactionProvider> reactions = new();
     /// <summary>The live matching rule.</summary>
     public LevelRule? rule;
+    LevelDesign? _design;
+    /// <summary>The booster waiting to run or running.</summary>
+    public IBooster? mBooster;
     /// <summary>The board is built and the level is in play.</summary>
     public bool isPlaying;
     public int score;
-    public int starCount;
+    public int swapEvent;
+    public Dictionary<ItemColor, int>? colorTarget;
     public Dictionary<ItemColor, ItemColor> colorMask = new();
-    LevelDesign? _design;
+    public bool boosterSelected;
+    public int starCount;
+    bool _isCompleteTarget;
+
+    public SessionInfo() { }
+
+    public SessionInfo(LevelDesign design)
+    {
+        SetDesign(design.Clone());
+        SetMask();
+        Bake(true);
+    }
 
     /// <summary>The session's own copy of the level record.</summary>
     public LevelDesign? design => _design;
@@ -38,6 +77,11 @@ public class SessionInfo
     internal void SetActiveArea(area value) => _activeArea = value;
 
     public int GetScore() => score;
+    public List<ILevelGoal> GetGoals() => goals;
+    public List<IReactionProvider> GetReactions() => reactions;
+    public int GetMovesCount() => _design?.movesCount ?? 0;
+    public bool OutOfLimit() => GetMovesCount() < 1;
+    public bool IsBaked() => baked;
 
     public int GetStarCount()
     {
@@ -47,6 +91,8 @@ public class SessionInfo
         if (score >= _design.firstStarScore) return 1;
         return 0;
     }
+
+    public int GetStar() => GetStarCount();
 
     public void AddScorePoint(int points)
     {
@@ -58,7 +104,12 @@ public class SessionInfo
         Project.onReachedTheStar.Invoke();
     }
 
-    public bool IsBaked() => baked;
+    public void ReachTheThiedStar()
+    {
+        if (_design != null) score = _design.thirdStarScore;
+    }
+
+    public void AddReaction(IReactionProvider reaction) => reactions.Add(reaction);
 
     public void SetDesign(LevelDesign design)
     {
@@ -66,10 +117,313 @@ public class SessionInfo
         _design = design;
     }
 
+    public void SetMask()
+    {
+        if (baked || _design == null) return;
+        colorMask = GetMask(_design);
+    }
+
     public void SetMask(Dictionary<ItemColor, ItemColor> mask)
     {
         if (baked) return;
         colorMask = mask;
+    }
+
+    // ---------------- colours ----------------
+
+    /// <summary>Maps the level's colours to this session's. Repeats for one level number and seed.</summary>
+    public static Dictionary<ItemColor, ItemColor> GetMask(LevelDesign design)
+    {
+        var random = new URandom(unchecked(design.number * Project.randomSeed));
+        List<ItemColor> colors;
+        if (!design.randomizeColors && design.mask.Count > 0) colors = new List<ItemColor>(design.mask);
+        else if (!design.randomizeColors)
+            colors = ItemColorUtils.physiscalColors.Take(Math.Max(0, design.colorCount)).ToList();
+        else
+            colors = Utils.Unsort(ItemColorUtils.physiscalColors, random)!.Where(c => (int)c < 10).ToList();
+
+        // A copy of the session's own: the loaded level keeps its open entries.
+        for (int i = 0; i < colors.Count; i++)
+        {
+            if (colors[i] != ItemColor.Unknown) continue;
+            var free = ItemColorUtils.physiscalColors.Where(c => !colors.Contains(c)).ToList();
+            colors[i] = free.Count > 0 ? Utils.GetRandom(free) : ItemColor.Red;
+        }
+
+        var mask = new Dictionary<ItemColor, ItemColor>();
+        int count = Math.Min(design.colorCount, Math.Min(colors.Count, ItemColorUtils.physiscalColors.Length));
+        for (int i = 0; i < count; i++) mask[ItemColorUtils.physiscalColors[i]] = colors[i];
+        return mask;
+    }
+
+    /// <summary>Makes the rule and the goals and, when asked, fixes every colour the level leaves open.
+    /// Runs once.</summary>
+    public void Bake(bool fixColors)
+    {
+        if (baked || _design == null) return;
+        var design = _design;
+        rule = design.type.Exists() ? Content.Emit(design.type!) : null;
+        _activeArea = design.area;
+
+        if (design.colorCount > colorMask.Count)
+            Log.Warning("Level " + design.number.ToString(CultureInfo.InvariantCulture) + " has " +
+                        design.colorCount.ToString(CultureInfo.InvariantCulture) + " colours but only " +
+                        colorMask.Count.ToString(CultureInfo.InvariantCulture) + " can be mapped; the others stay as they are.");
+
+        if (fixColors) FixColors(design);
+
+        foreach (var record in design.goals)
+        {
+            // A goal whose template is not in the game is left out.
+            if (!record.prefab.Exists()) continue;
+            ILevelGoal? goal;
+            try { goal = Content.Emit(record.prefab!); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException) { goal = null; }
+            if (goal == null) continue;
+            if (FieldAssistant.main is { sceneFolder: { } folder }) goal.SceneObject.SetParent(folder.SceneObject, false);
+            goal.Transform.LocalPosition = Vector3.Zero;
+            goal.Transform.LocalRotation = 0f;
+            goal.Transform.LocalScale = Vector3.One;
+            goal.SetInfo(record, this);
+            goals.Add(goal);
+        }
+        foreach (var goal in goals) goal.Initialize();
+
+        if (design.deep)
+        {
+            IDeepLevelGoal? deepGoal = null;
+            foreach (var g in goals)
+                if (g is IDeepLevelGoal d) { deepGoal = d; break; }
+            deepIndex = deepGoal != null && deepGoal.GetDirection() == 1 ? 0 : design.deepHeight - design.height;
+            var a = _activeArea!;
+            a.position.y = deepIndex;
+            _activeArea = a;
+        }
+
+        chipPhysic = IChipPhysic.Get(design.chipPhysic);
+        baked = true;
+        VelkaAnalytics.Event("Level Session Started", SessionEventKeys());
+    }
+
+    void FixColors(LevelDesign design)
+    {
+        var keys = colorMask.Keys.ToList();
+        var cells = new Dictionary<int2, SlotSettings>();
+        foreach (var s in design.slots) cells.TryAdd(s.position, s);
+
+        var candidates = new Dictionary<SlotSettings, List<ItemColor>?>();
+        if (rule != null)
+        {
+            foreach (var s in design.slots)
+            {
+                var record = s.current;
+                if (record == null || record["color"].ItemColor != ItemColor.Unknown) continue;
+                candidates[s] = rule.ColorGeneration(keys, Nears(s, cells), LevelRule.GenerationType.AllUnkonwn);
+            }
+            for (int pass = 0; pass < 3; pass++)
+                foreach (var s in design.slots)
+                {
+                    if (!candidates.TryGetValue(s, out var stored)) continue;
+                    int parity = (s.position.x + s.position.y) % 2;
+                    if ((parity & 1) == (pass & 1)) continue;
+                    var nears = Nears(s, cells);
+                    var list = pass < 2 ? stored : rule.ColorGeneration(keys, nears, LevelRule.GenerationType.EvenFinal);
+                    if (list == null) continue;
+                    var record = s.current!;
+                    if (list.Count == 0 && keys.Count > 0) record["color"].ItemColor = Utils.GetRandom(keys);
+                    else if (list.Count > 0)
+                    {
+                        var type = parity == 0 ? LevelRule.GenerationType.EvenSlots : LevelRule.GenerationType.OddSlots;
+                        var pick = rule.ColorGeneration(list, nears, type);
+                        if (pick is { Count: > 0 }) record["color"].ItemColor = pick[0];
+                    }
+                }
+        }
+
+        foreach (var s in design.slots)
+            foreach (var record in s.content)
+                if (record.HasParameter("color") && record["color"].ItemColor == ItemColor.Unknown && keys.Count > 0)
+                    record["color"].ItemColor = Utils.GetRandom(keys);
+
+        foreach (var s in design.slots)
+        {
+            MapColor(s.chip);
+            MapColor(s.block);
+        }
+    }
+
+    void MapColor(SlotContent? record)
+    {
+        if (record == null || !record.HasParameter("color")) return;
+        var c = record["color"].ItemColor;
+        if (!ItemColorUtils.IsPhysicalColor(c)) return;
+        record["color"].ItemColor = colorMask.TryGetValue(c, out var mapped) ? mapped : ItemColor.Red;
+    }
+
+    static Dictionary<Side, ItemColor> Nears(SlotSettings s, Dictionary<int2, SlotSettings> cells)
+    {
+        var nears = new Dictionary<Side, ItemColor>();
+        foreach (var side in Utils.allSides)
+        {
+            if (!cells.TryGetValue(s.position + Utils.ToInt2(side), out var n)) continue;
+            var record = n.current;
+            if (record == null || !record.HasParameter("color")) continue;
+            var c = record["color"].ItemColor;
+            if (ItemColorUtils.IsMatchableColor(c)) nears[side] = c;
+        }
+        return nears;
+    }
+
+    // ---------------- moves and targets ----------------
+
+    public void AddMove()
+    {
+        if (_design != null) _design.movesCount++;
+    }
+
+    public bool BurnMove()
+    {
+        if (_design == null || _design.movesCount < 1) return false;
+        _design.movesCount--;
+        var mode = rule.Exists() ? rule!.GetMode() : PlayingMode.NA;
+        if (_design.movesCount <= 5 && mode != PlayingMode.Bonus && mode != PlayingMode.YouWin)
+        {
+            AudioAssistant.Shot("moveDown");
+            if (UIAssistant.main is { movesLabel: { } label } && label.IsAlive)
+                label.Transform.PunchScale(new Vector3(1.4f, 1.4f, 1f), 0.5f, 10, 1f);
+        }
+        return true;
+    }
+
+    public bool IsFaildedTarget()
+    {
+        foreach (var goal in goals)
+            if (goal.IsAlive && goal.IsFailed()) return true;
+        return false;
+    }
+
+    /// <summary>True once every goal was complete; it stays true for the session.</summary>
+    public bool IsCompleteTarget()
+    {
+        if (_isCompleteTarget) return true;
+        foreach (var goal in goals)
+            if (!goal.IsComplete()) return false;
+        _isCompleteTarget = true;
+        return true;
+    }
+
+    /// <summary>Moves a deep level's window by what its first open deep goal asks; true when it moved.</summary>
+    public bool DeepIndexUpdate(bool force)
+    {
+        if (_design is not { deep: true } design) return false;
+        IDeepLevelGoal? deepGoal = null;
+        foreach (var g in goals)
+            if (g is IDeepLevelGoal d && !g.IsComplete()) { deepGoal = d; break; }
+        if (deepGoal == null) return false;
+        int index = Math.Clamp(deepIndex + deepGoal.ChangeDeepIndex(), 0, Math.Max(0, design.deepHeight - design.height));
+        if (index == deepIndex && !force) return false;
+        deepIndex = index;
+        var window = design.activeArea;
+        window.position.y = deepIndex;
+        _activeArea = window;
+        Slot.CalculateActiveSlots();
+        if (!force) GameCamera.ShowField(3f);
+        return true;
+    }
+
+    public List<string> SessionEventKeys()
+    {
+        var stat = new User.LevelStatistic();
+        var user = CurrentUser.main;
+        if (user != null) user.UpdateLevelStatistic(level, s => stat = s);
+        string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        return new List<string>
+        {
+            "Level Number:" + N(level),
+            "Score:" + N(score),
+            "Best Score:" + N(stat.bestScore),
+            "Total Session Count:" + N(user?.sessionCount ?? 0),
+            "Session Count:" + N(stat.totalCount),
+            "Successed Count:" + N(stat.successedCount),
+            "Failed Count:" + N(stat.failedCount),
+            "Escaped Count:" + N(stat.escapedCount),
+        };
+    }
+
+    // ---------------- saved session ----------------
+
+    /// <summary>Writes the session to the device; a story script's switch holds it back unless forced.</summary>
+    public void Save(bool force)
+    {
+        if (SessionAssistant.main is { IsAlive: true, save_sessions: false }) return;
+        if (!force && !settings.allowsToSave) return;
+        var text = ToXml();
+        Prefs.SetString(sessionSaveKey, text);
+        Prefs.SetString(sessionCheckSumKey, Utils.CheckSumText(text));
+        Prefs.Save();
+    }
+
+    public string ToXml()
+    {
+        string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var mask = new StringBuilder();
+        foreach (var pair in colorMask)
+        {
+            if (mask.Length > 0) mask.Append(',');
+            mask.Append(N((int)pair.Key)).Append(':').Append(N((int)pair.Value));
+        }
+        var root = new XElement("session",
+            new XAttribute("level_number", N(level)),
+            new XAttribute("score", N(score)),
+            new XAttribute("moves_count", N(GetMovesCount())),
+            new XAttribute("color_mask", mask.ToString()),
+            new XAttribute("boosterSelected", boosterSelected ? "True" : "False"),
+            new XAttribute("deepIndex", N(deepIndex)));
+        var ruleElement = new XElement("rule");
+        var slots = new XElement("slots");
+        var bigObjects = new XElement("bigObjects");
+        var goalsElement = new XElement("goals");
+        var reactionsElement = new XElement("reactions");
+        var extensions = new XElement("extensions");
+        root.Add(ruleElement, slots, bigObjects, goalsElement, reactionsElement, extensions);
+
+        if (rule.Exists()) rule!.Serialize(ruleElement);
+        foreach (var goal in goals)
+        {
+            if (!goal.IsAlive) continue;
+            var e = new XElement(goal.SceneObject.Name);
+            goalsElement.Add(e);
+            goal.Serialize(e);
+        }
+        if (_design != null)
+            foreach (var s in _design.slots)
+            {
+                var cell = Slot.HasSlot(s.position);
+                if (cell == null) continue;
+                var e = new XElement("slot");
+                slots.Add(e);
+                cell.Serialize(e);
+                foreach (var piece in cell.Content())
+                {
+                    if (piece is not IBigObject || !ReferenceEquals(piece.slot, cell)) continue;
+                    var b = new XElement((piece.original ?? piece.SceneObject).Name, new XAttribute("position", cell.position.ToString()));
+                    bigObjects.Add(b);
+                    piece.Serialize(b);
+                }
+            }
+        foreach (var provider in reactions)
+        {
+            var e = new XElement(provider.GetType().Name);
+            reactionsElement.Add(e);
+            provider.Serialize(e);
+        }
+        foreach (var extension in ILiveContent.GetAll<ILevelExtension>())
+        {
+            var e = new XElement(extension.SceneObject.Name);
+            extensions.Add(e);
+            extension.Serialize(e);
+        }
+        return root.ToString();
     }
 
     /// <summary>The saved session to resume, or none.</summary>

@@ -68,6 +68,8 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
     public SceneObject? movesLabel;
     public SceneObject? blankScreen;
     public int CoinsToSkip;
+    /// <summary>The booster chosen on the level popup for the next level.</summary>
+    public Chipfall.Session.IBooster? sboosters;
 
     // Item names of the store buttons and the store page each one opens.
     static readonly (string item, string page)[] StorePages =
@@ -301,7 +303,9 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
             return;
         }
         Prefs.SetInt(ConfigureAssistant.firstPlay, 1);
+        Chipfall.Board.LevelAssistant.SelectDesign(1);
         SetBackground(1);
+        SessionAssistant.main?.StartSession((SessionInfo?)null);
     }
 
     public void OpenStores(string storeName)

@@ -7,8 +7,19 @@ using Corvane.Tekkora;
 
 namespace Chipfall.Game.Tests.Board;
 
-public sealed class TestGoal : ILevelGoal { }
-public sealed class TestBonus : CompleteBonus { }
+public sealed class TestGoal : ILevelGoal
+{
+    public override bool IsComplete() => false;
+    public override bool IsFailed() => false;
+    public override void Serialize(XElement element) { }
+    public override void Deserialize(XElement element, LevelGoalInfo info) { }
+}
+
+public sealed class TestBonus : CompleteBonus
+{
+    public override bool IsComplete() => true;
+    public override System.Collections.IEnumerator Logic() { yield break; }
+}
 public sealed class TestExtension : ILevelExtension
 {
     public override void Setup(LevelExtensionInfo info) { }

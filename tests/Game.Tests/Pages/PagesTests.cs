@@ -109,8 +109,12 @@ public sealed class PagesTests : IDisposable
         Assert.False(Prefs.HasKey(ConfigureAssistant.firstPlay));
         Tap("LaunchMenu/Play");
         Assert.True(Prefs.HasKey(ConfigureAssistant.firstPlay), "the first press is the first play");
+        // The very first play goes straight into level 1.
+        Assert.Equal(1, Chipfall.Session.SessionInfo.current?.level);
+        Settle();
 
-        Tap("LaunchMenu/Play");
+        // Leaving the level leads to the map.
+        Chipfall.Session.SessionAssistant.main!.Quit();
         Settle();
         Assert.Equal("LevelList", _ui.history[^1].name);
         Assert.True(Panel("LevelList").SceneObject.ActiveSelf);

@@ -232,7 +232,18 @@ public sealed class PageManagerTests
         w.Show("LaunchMenu");
         w.Ui.StartButton("LevelList");
         Assert.True(Prefs.HasKey("firstPlay"));
-        Assert.Equal("LaunchMenu", w.History[^1]);
+        // The very first play goes straight into level 1.
+        Assert.Equal(1, Chipfall.Session.SessionInfo.current?.level);
+        Assert.DoesNotContain("LevelList", w.History);
+    }
+
+    [Fact]
+    public void StartButton_AfterTheFirstPlay_ShowsThePage()
+    {
+        using var w = new PageWorld();
+        w.UserWithLives(5);
+        Prefs.SetInt("firstPlay", 1);
+        w.Show("LaunchMenu");
         w.Ui.StartButton("LevelList");
         Assert.Equal("LevelList", w.History[^1]);
     }
