@@ -13,6 +13,8 @@ public class ScoreEffect : AnimationEffect
 
     /// <summary>The template used when a caller names none.</summary>
     public static ScoreEffect? mainReference;
+    // The registry the cached template came from: a new game brings new templates.
+    static Content? referenceOwner;
 
     /// <summary>Shows a score of 1 or more in plain decimal digits; nothing for less.</summary>
     public static void ShowScore(Vector3 position, int score, ItemColor color, float scale, ScoreEffect? reference = null)
@@ -27,7 +29,8 @@ public class ScoreEffect : AnimationEffect
         if (template == null)
         {
             // A template left over from an earlier scene no longer counts.
-            if (mainReference != null && !mainReference.IsAlive) mainReference = null;
+            if (mainReference != null && (!mainReference.IsAlive || !ReferenceEquals(referenceOwner, Content.main))) mainReference = null;
+            referenceOwner = Content.main;
             mainReference ??= Content.GetPrefab<ScoreEffect>();
             template = mainReference;
         }

@@ -51,6 +51,7 @@ public static class GameScene
         GameCanvas.Build(cam);
 
         managers.AddComponent<FieldAssistant>();
+        managers.AddComponent<ControlAssistant>().controlCamera = cam;
         BoardTemplates.BuildFieldArea();
     }
 }

@@ -15,6 +15,7 @@ public static class TemplateLibrary
         ExtensionTemplates.Build,
         BoardTemplates.Build,
         EffectTemplates.Build,
+        PieceTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()

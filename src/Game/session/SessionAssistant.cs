@@ -68,6 +68,8 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
     {
         StopAllRoutines();
         if (UI is { playButtonLevelSelected: { } play }) play.Interactable = false;
+        // Piece flags that outlive a level start clean with every session.
+        Chipfall.Pieces.PieceStatics.Reset();
         if (session == null)
         {
             if (LevelDesign.selected == null) return;
