@@ -58,6 +58,8 @@ public abstract class LevelRule : ILiveContent
     public int startMatchingDate;
     /// <summary>The announcement that the targets are reached has been shown.</summary>
     public bool targetIsReached;
+    /// <summary>The rule's praise entries.</summary>
+    public List<ScoreBonus> scoreBonus = new();
     [NotCloned] public ContentSound? sound;
     /// <summary>Template of the board background of this rule.</summary>
     public SlotRenderer? slotRenderer;
@@ -137,7 +139,11 @@ public abstract class LevelRule : ILiveContent
         _failPending = true;
     }
 
-    public void Run() => StartRoutine(SessionRoutine());
+    public void Run()
+    {
+        StartRoutine(SessionRoutine());
+        if (ControlAssistant.main is { IsAlive: true } control) StartRoutine(control.ControlRoutine(this));
+    }
 
     /// <summary>The continue offer's video reward.</summary>
     public void RewardContinue()
