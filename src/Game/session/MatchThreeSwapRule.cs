@@ -125,10 +125,30 @@ public partial class MatchThreeSwapRule : LevelRule, ISounded
     internal bool IsMixable(IChip chip)
     {
         if (bombMixes.Count == 0) return false;
+        if (!ReferenceEquals(_mixNamesOf, bombMixes) || _mixNamesCount != bombMixes.Count) CollectMixNames();
         var name = NameOf(chip);
-        foreach (var row in bombMixes)
-            if (row.Names(name)) return true;
+        foreach (var n in _mixNames)
+            if (n == name) return true;
         return false;
+    }
+
+    // The names the mix table mentions, gathered once: the searches ask this of every chip.
+    [NotCloned] string[] _mixNames = Array.Empty<string>();
+    [NotCloned] List<BombMix>? _mixNamesOf;
+    [NotCloned] int _mixNamesCount;
+
+    void CollectMixNames()
+    {
+        var names = new List<string>();
+        foreach (var row in bombMixes)
+        {
+            if (row.mix == null) continue;
+            foreach (var piece in new[] { row.firstBomb, row.secondBomb })
+                if (piece != null && !names.Contains(piece.SceneObject.Name)) names.Add(piece.SceneObject.Name);
+        }
+        _mixNames = names.ToArray();
+        _mixNamesOf = bombMixes;
+        _mixNamesCount = bombMixes.Count;
     }
 
     /// <summary>One swap between two cells, with its animation, its undo when nothing matches, and a mix when
