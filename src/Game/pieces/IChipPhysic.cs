@@ -19,7 +19,7 @@ public abstract class IChipPhysic
     public static IChipPhysic defaultPhysic => _defaultPhysic;
 
     // A fixed table: stored names never reach reflection. New physics classes are listed here.
-    static IChipPhysic[] Known() => new IChipPhysic[] { new StraightChipPhysic() };
+    static IChipPhysic[] Known() => new IChipPhysic[] { new StraightChipPhysic(), new RealisticChipPhysic() };
 
     static Dictionary<string, IChipPhysic> Build(out IChipPhysic fallback)
     {

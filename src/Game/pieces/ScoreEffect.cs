@@ -13,6 +13,8 @@ public class ScoreEffect : AnimationEffect
 
     /// <summary>The template used when a caller names none.</summary>
     public static ScoreEffect? mainReference;
+    // The registry mainReference was taken from: a new scene brings a new registry and new templates.
+    static Content? referenceRegistry;
 
     /// <summary>Shows a score of 1 or more in plain decimal digits; nothing for less.</summary>
     public static void ShowScore(Vector3 position, int score, ItemColor color, float scale, ScoreEffect? reference = null)
@@ -27,8 +29,12 @@ public class ScoreEffect : AnimationEffect
         if (template == null)
         {
             // A template left over from an earlier scene no longer counts.
-            if (mainReference != null && !mainReference.IsAlive) mainReference = null;
-            mainReference ??= Content.GetPrefab<ScoreEffect>();
+            if (mainReference != null && (!mainReference.IsAlive || !ReferenceEquals(referenceRegistry, Content.main))) mainReference = null;
+            if (mainReference == null)
+            {
+                mainReference = Content.GetPrefab<ScoreEffect>();
+                referenceRegistry = Content.main;
+            }
             template = mainReference;
         }
         if (template == null) return;

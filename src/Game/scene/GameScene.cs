@@ -54,6 +54,7 @@ public static class GameScene
         GameCanvas.Build(cam);
 
         managers.AddComponent<FieldAssistant>();
+        managers.AddComponent<ControlAssistant>().controlCamera = cam;
         BoardTemplates.BuildFieldArea();
     }
 }

@@ -29,11 +29,11 @@ public class ConfigureAssistant : Behaviour
     public bool isNomoremoves;
     /// <summary>Seconds the goal panel shows before play begins.</summary>
     public float targetPopupDelay = 2f;
+    /// <summary>The level popup's start button asks the loading page for a tip; the page clears it once read.</summary>
+    public bool loadingTurtorial;
 
     /// <summary>The pre-level booster chosen on the level popup, or none.</summary>
     public Chipfall.Session.BoosterButton? boosterButton;
-    /// <summary>The loading screen shows a tip for the level being started.</summary>
-    public bool loadingTurtorial;
     /// <summary>The player's marker on the level map.</summary>
     public SceneObject? avatar;
     /// <summary>The map button of the level before the player's progress level (the marker's way starts there).</summary>

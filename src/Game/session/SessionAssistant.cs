@@ -81,6 +81,8 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
             new NativeMessage("Level " + session.level.ToString(CultureInfo.InvariantCulture), "This level cannot be played yet.");
             return;
         }
+        // Flags that pieces keep across levels start afresh with every session.
+        Chipfall.Pieces.PieceStatics.Reset();
         SessionInfo.current = session;
         GameAnalytics.LevelStart(session.level.ToString(CultureInfo.InvariantCulture));
         GameAnalytics.LevelStart((CurrentUser.main?.level ?? 1).ToString(CultureInfo.InvariantCulture));

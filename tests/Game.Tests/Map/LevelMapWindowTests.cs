@@ -39,8 +39,11 @@ public sealed class LevelMapWindowTests
             {
                 var ui = UIAssistant.main;
                 if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0) return;
+                // The start-up connection closes the loading screen on its own time.
+                if (Chipfall.Online.Online.instance?.serverLoading == true) return;
                 if (wait-- > 0) return;
                 var map = LevelMapDisplayer.All.FirstOrDefault(m => m.IsActiveAndEnabled);
+                if (step > 0 && map == null) { ui.ShowPage("LevelList"); wait = 20; return; }
                 switch (step++)
                 {
                     case 0:

@@ -73,6 +73,8 @@ public sealed class WidgetTests
     public void The_launch_menu_labels_show_lives_with_their_timer_and_refresh_on_their_delay()
     {
         using var world = new GameWorld();
+        // Let start-up finish first: the connection step redraws every counter when it ends.
+        Assert.True(world.Host.RunUntil(() => Chipfall.Online.Online.instance is { serverLoading: false }));
         var (timer, timerText) = NewLabel("Timer", "{lives} {t}", Word("lives", "LifesCount"), Word("t", "LifeTimer"));
         timer.update = true;
         timer.delay = 1f;

@@ -1,0 +1,4 @@
+namespace Chipfall.Board;
+
+/// <summary>A generator may make this piece.</summary>
+public interface IGenerated { }

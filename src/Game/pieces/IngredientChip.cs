@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Xml.Linq;
+using Chipfall.Board;
+using Chipfall.Engine;
+using Chipfall.Session;
+using Corvane.Tekkora;
+
+namespace Chipfall.Pieces;
+
+/// <summary>A goal item that falls to the bottom and is collected there by an ingredient holder.</summary>
+public class IngredientChip : IChip, IDestroyable, IGenerated, IGeneratedWithCondition, IGoalExclusive
+{
+    /// <summary>The match step in which the last ingredient was collected.</summary>
+    public static int lastDestroyDate;
+
+    public int destroyReward => 1;
+
+    // The ingredient goal and its holder come with the goals; until then no level asks for ingredients.
+    public bool GenerationCondition() => false;
+
+    public bool IsCompatibleWithGoal(ILevelGoal goal) => false;
+
+    public static bool IsTagVisible(SlotSettings settings)
+    {
+        var generator = settings.GetSlotContent("Generator");
+        if (generator == null) return false;
+        var key = string.Format(System.Globalization.CultureInfo.InvariantCulture, GeneratedWithCondition.keyFormat, "Ingredient");
+        return generator.HasParameter(key) && generator[key].Bool;
+    }
+
+    /// <summary>Only a holder under it collects an ingredient; every other hit passes it by.</summary>
+    public override int Hit(HitContext? context) => 0;
+
+    public IEnumerator Destroying()
+    {
+        var rule = SessionInfo.current?.rule;
+        lastDestroyDate = rule.Exists() ? rule!.matchDate : 0;
+        sound?.Play("Destroying");
+        yield return animator != null ? animator.PlayAndWait("Destroying") : null;
+    }
+
+    public override void Serialize(XElement element) { }
+
+    public override void Deserialize(XElement element, SlotContent slotContent) { }
+}

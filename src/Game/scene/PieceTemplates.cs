@@ -1,0 +1,154 @@
+using System.Numerics;
+using Chipfall.Board;
+using Chipfall.Engine;
+using Chipfall.Pieces;
+using Corvane.Tekkora;
+
+namespace Chipfall.Scene;
+
+/// <summary>
+/// The chip, bomb and generator templates that level files name. Every piece draws its sprite on a child
+/// "Body" at 86% of a cell (the sprite's own margin), squashes when it lands, and swells and fades with a burst
+/// of particles in its colour when it is destroyed.
+/// </summary>
+public static class PieceTemplates
+{
+    public const string SimpleChipName = "SimpleChip";
+    public const string StoneName = "StoneChip";
+    public const string LavaName = "LavaChip";
+    public const string PearlName = "Pearl";
+    public const string IngredientName = "IngredientChip";
+    public const string LifeBuoyName = "LifeBuoyChip";
+    public const string SimpleBombName = "SimpleBomb";
+    public const string GrayBombName = "GrayBomb";
+    public const string CrossBombName = "CrossBomb";
+    public const string HorizontalBombName = "HorizontalBomb";
+    public const string VerticalBombName = "VerticalBomb";
+    public const string CrossGrayBombName = "CrossGrayBomb";
+    public const string GeneratorName = "Generator";
+    public const string GeneratorExtendedName = "GeneratorExtended";
+
+    /// <summary>A board sprite covers one world unit; a cell is this wide.</summary>
+    const float Cell = 0.7f;
+    public const int ChipOrder = 0;
+
+    public static IEnumerable<Content.Item> Build()
+    {
+        yield return Item(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush"));
+        yield return Item(Piece<StoneChip>(StoneName, "stone", "BlockHit", colored: false));
+        yield return Item(Piece<LavaChip>(LavaName, "stone", "BlockHit", colored: false, tint: new Color(1f, 0.55f, 0.35f)));
+        yield return Item(Piece<Pearl>(PearlName, "water", "ChipCrush", colored: false, tint: new Color(1f, 0.96f, 0.9f)));
+        yield return Item(Piece<IngredientChip>(IngredientName, "ingredient", "ChipCrush", colored: false));
+        yield return Item(Piece<LifeBuoyChip>(LifeBuoyName, "chip", "ChipCrush"));
+
+        yield return Item(Piece<SimpleBomb>(SimpleBombName, "area_bomb", "BombExplosion"));
+        yield return Item(Piece<GrayBomb>(GrayBombName, "area_bomb_red", "BombExplosion", colored: false, tint: Grey));
+
+        var cross = Piece<CrossBomb>(CrossBombName, "line_h", "BombExplosion");
+        AddLayer(cross.SceneObject, "line_v", true, Color.White.WithAlpha(0.75f));
+        Lines(cross, true, true);
+        yield return Item(cross);
+        var horizontal = Piece<CrossBomb>(HorizontalBombName, "line_h", "BombExplosion");
+        Lines(horizontal, true, false);
+        yield return Item(horizontal);
+        var vertical = Piece<CrossBomb>(VerticalBombName, "line_v", "BombExplosion");
+        Lines(vertical, false, true);
+        yield return Item(vertical);
+        var grayCross = Piece<CrossGrayBomb>(CrossGrayBombName, "line_h_red", "BombExplosion", colored: false, tint: Grey);
+        grayCross.left = grayCross.right = grayCross.top = grayCross.bottom = true;
+        yield return Item(grayCross);
+
+        yield return Item(Generator<SlotGenerator>(GeneratorName));
+        yield return Item(Generator<SlotGeneratorExtended>(GeneratorExtendedName));
+    }
+
+    static readonly Color Grey = new(0.62f, 0.62f, 0.66f);
+
+    static Content.Item Item(Component piece) => new(piece.SceneObject, "Pieces");
+
+    static void Lines(CrossBomb bomb, bool horizontal, bool vertical)
+    {
+        bomb.left = bomb.right = horizontal;
+        bomb.top = bomb.bottom = vertical;
+    }
+
+    static T Generator<T>(string name) where T : ISlotModifier, new()
+    {
+        var template = SceneObject.CreateTemplate(name);
+        return template.AddComponent<T>();
+    }
+
+    /// <summary>A piece with its body sprite; a coloured piece swaps "{sprite}_{colour}" sprites by its colour,
+    /// a colourless one shows the sprite as named.</summary>
+    static T Piece<T>(string name, string sprite, string destroySound, bool colored = true, Color? tint = null) where T : ISlotContent, new()
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var piece = template.AddComponent<T>();
+        AddLayer(template, sprite, colored, tint ?? Color.White, "Body");
+
+        var burst = new SceneObject("Burst", template);
+        var emitter = burst.AddComponent<ParticleEmitter>();
+        emitter.BurstCount = 10;
+        emitter.Rate = 0f;
+        emitter.Duration = 0.05f;
+        emitter.StartLifetime = new MinMaxFloat(0.25f, 0.4f);
+        emitter.StartSpeed = new MinMaxFloat(1.2f, 2.6f);
+        emitter.StartSize = new MinMaxFloat(0.08f, 0.14f);
+        emitter.AlphaOverLife = new MinMaxFloat(1f, 0f);
+        emitter.SizeOverLife = new MinMaxFloat(1f, 0.4f);
+        emitter.StartColor = tint ?? Color.White;
+        emitter.Renderer.SortingOrder = ChipOrder + 5;
+        if (colored)
+        {
+            var c = burst.AddComponent<SetSpriteColor>();
+            c.target = SetSpriteColor.Target.ParticleSystem;
+        }
+        burst.SetActive(false);
+
+        var animator = template.AddComponent<ContentAnimator>();
+        animator.clips.Add(new ContentAnimator.Clip("Awake") { clip = AwakeClip() });
+        animator.clips.Add(new ContentAnimator.Clip("Landing") { clip = LandingClip() });
+        animator.clips.Add(new ContentAnimator.Clip("Destroying") { clip = DestroyingClip() });
+        var sound = template.AddComponent<ContentSound>();
+        sound.clips.Add(new ContentSound.Sound("Landing") { clip = "ChipLanding" });
+        sound.clips.Add(new ContentSound.Sound("Destroying") { clip = destroySound });
+        return piece;
+    }
+
+    static void AddLayer(SceneObject template, string sprite, bool colored, Color tint, string name = "Layer")
+    {
+        var body = new SceneObject(name, template);
+        body.Transform.LocalScale = new Vector3(Cell, Cell, 1f);
+        var renderer = body.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = ChipOrder + (name == "Body" ? 0 : 1);
+        renderer.Color = tint;
+        if (!colored)
+        {
+            renderer.Sprite = SpriteLibrary.Get(sprite);
+            return;
+        }
+        renderer.Sprite = SpriteLibrary.Get(sprite + "_" + SpriteLibrary.Colours[0]);
+        var swap = body.AddComponent<SetSpriteColor>();
+        swap.action = SetSpriteColor.Action.ChangeSprite;
+        for (int k = 0; k < SpriteLibrary.Colours.Count; k++)
+            swap.sprites.Add(new SetSpriteColor.SpriteInfo { color = (ItemColor)k, sprite = SpriteLibrary.Get(sprite + "_" + SpriteLibrary.Colours[k]) });
+    }
+
+    // A chip made in play grows into its cell instead of appearing at once.
+    static AnimationClip AwakeClip() => ClipBuilder.Create("Awake", 0.12f)
+        .Float("Body", ClipProperty.ScaleX, (0f, Cell * 0.4f), (0.12f, Cell))
+        .Float("Body", ClipProperty.ScaleY, (0f, Cell * 0.4f), (0.12f, Cell))
+        .Build();
+
+    static AnimationClip LandingClip() => ClipBuilder.Create("Landing", 0.12f)
+        .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.04f, Cell * 1.1f), (0.12f, Cell))
+        .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.04f, Cell * 0.85f), (0.12f, Cell))
+        .Float("Body", ClipProperty.PositionY, (0f, 0f), (0.04f, -Cell * 0.075f), (0.12f, 0f))
+        .Build();
+
+    static AnimationClip DestroyingClip() => ClipBuilder.Create("Destroying", 0.3f)
+        .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.2f, Cell * 1.2f))
+        .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.2f, Cell * 1.2f))
+        .Float("Body", ClipProperty.ColorA, (0f, 1f), (0.2f, 0f), (0.3f, 0f))
+        .Build();
+}

@@ -1,0 +1,171 @@
+using System.Xml.Linq;
+using Chipfall.Board;
+using Chipfall.Engine;
+using Chipfall.Game.Tests.Board;
+using Chipfall.Pieces;
+using Chipfall.Session;
+using Corvane.Tekkora;
+
+namespace Chipfall.Game.Tests.Pieces;
+
+/// <summary>A block that holds no chip, standing in for the blockers that are not in the game yet.</summary>
+public sealed class TestBlock : IBlock
+{
+    public override bool CanItContainChip() => false;
+    public override void Serialize(XElement element) { }
+    public override void Deserialize(XElement element, SlotContent slotContent) { }
+}
+
+/// <summary>A generated piece whose own condition a test switches.</summary>
+public sealed class ConditionChip : IChip, IGenerated, IGeneratedWithCondition
+{
+    public static bool allow = true;
+    public bool GenerationCondition() => allow;
+    public override void Serialize(XElement element) { }
+    public override void Deserialize(XElement element, SlotContent slotContent) { }
+}
+
+/// <summary>A rule that records every frame of input it is given.</summary>
+public sealed class RecordingRule : LevelRule
+{
+    public readonly List<(bool began, bool pressed, bool overUI, System.Numerics.Vector2 point)> calls = new();
+    public override void Control(bool began, bool pressed, bool overUI, System.Numerics.Vector2 point) => calls.Add((began, pressed, overUI, point));
+    public override bool IsThereAnyMoves() => true;
+    public override bool IsThereAnySolutions() => false;
+    public override List<ItemColor>? ColorGeneration(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type) => null;
+}
+
+/// <summary>
+/// The real game booted headless with a small board drawn as rows of text, top row first, played in the
+/// mode Gravity as the mode machine would leave it. Legend: '.' a hole, '#' an empty cell, 'G' an empty cell
+/// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
+/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb.
+/// </summary>
+public sealed class PlayWorld : IDisposable
+{
+    public readonly BootedGame Game;
+    public readonly SessionInfo Session;
+    public readonly LevelDesign Design;
+    public HeadlessHost Host => Game.Host;
+    public LevelRule Rule => Session.rule!;
+
+    public PlayWorld(string[] rows, string physic = "", Action<LevelDesign>? edit = null, bool generatorRecords = true)
+    {
+        Game = new BootedGame();
+        ISlotContent.gravityLockers.Clear();
+        Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 });
+        Register<TestBlock>("TestBlock");
+        Register<ConditionChip>("ConditionChip");
+        Register<RecordingRule>("RecordingRule");
+        ConditionChip.allow = true;
+
+        Design = Game.Levels.GetDesign(1)!.Clone();
+        Design.slots.Clear();
+        Design.extensions.Clear();
+        Design.chipPhysic = physic;
+        Design.fieldSize = new int2(rows[0].Length, rows.Length);
+        for (int r = 0; r < rows.Length; r++)
+            for (int x = 0; x < rows[r].Length; x++)
+            {
+                char c = rows[r][x];
+                if (c == '.') continue;
+                var cell = new SlotSettings(x, rows.Length - 1 - r);
+                var chip = c switch
+                {
+                    'o' => new SlotContent("SimpleChip", SlotContent.Type.Chip),
+                    >= '0' and <= '5' => Colored("SimpleChip", c - '0'),
+                    'S' => new SlotContent("StoneChip", SlotContent.Type.Chip),
+                    'A' => Colored("SimpleBomb", 2),
+                    'H' => Colored("HorizontalBomb", 2),
+                    'V' => Colored("VerticalBomb", 2),
+                    'C' => Colored("CrossBomb", 2),
+                    _ => null,
+                };
+                if (chip != null) cell.content.Add(chip);
+                if (c == 'X') cell.content.Add(new SlotContent("TestBlock", SlotContent.Type.Block));
+                if (c == 'G' && generatorRecords) cell.content.Add(new SlotContent("Generator", SlotContent.Type.Modifier));
+                Design.slots.Add(cell);
+            }
+        edit?.Invoke(Design);
+
+        Session = BoardWorld.MakeSession(Design);
+        // Four colours, each standing for itself.
+        Session.SetMask(new Dictionary<ItemColor, ItemColor>
+        {
+            [ItemColor.Red] = ItemColor.Red,
+            [ItemColor.Green] = ItemColor.Green,
+            [ItemColor.Blue] = ItemColor.Blue,
+            [ItemColor.Yellow] = ItemColor.Yellow,
+        });
+        var build = BoardWorld.StartBuild();
+        Host.RunUntil(() => build.IsDone);
+        GameCamera.OnScreenResize();
+        // Level-file chips without a colour get one as the session's colouring would give them.
+        foreach (var chip in ILiveContent.GetAll<SimpleChip>())
+            if (!ItemColorUtils.IsPhysicalColor(chip.color)) ISlotContent.Repaint(chip, SimpleChip.RandomMaskColor());
+        Session.isPlaying = true;
+        Rule.mode = PlayingMode.Wait;
+        Rule.SetMode(PlayingMode.Gravity);
+    }
+
+    static void Register<T>(string name) where T : Component, new()
+    {
+        if (Content.GetPrefab(name) != null) return;
+        var template = SceneObject.CreateTemplate(name);
+        template.AddComponent<T>();
+        Content.main!.cItems.Add(new Content.Item(template));
+        Content.main.Initialize();
+    }
+
+    /// <summary>The screen point of a cell's centre.</summary>
+    public System.Numerics.Vector2 ScreenOf(Slot cell) => Camera.Main!.WorldToScreen(cell.Transform.Position);
+
+    static SlotContent Colored(string name, int color)
+    {
+        var record = new SlotContent(name, SlotContent.Type.Chip);
+        record["color"].ItemColor = (ItemColor)color;
+        return record;
+    }
+
+    public Slot this[int x, int y] => Slot.all[new int2(x, y)];
+
+    public List<IChip> Chips() => ILiveContent.GetAll<IChip>();
+
+    /// <summary>No chip moves, none has an offset from its cell, nothing holds the board.</summary>
+    public bool Settled()
+    {
+        if (ISlotContent.gravityLockers.Count > 0) return false;
+        foreach (var chip in Chips())
+            if (chip.falling || chip.Transform.LocalPosition != System.Numerics.Vector3.Zero || chip.impuls != System.Numerics.Vector3.Zero) return false;
+        foreach (var cell in Slot.all.Values)
+            if (!cell.block.Exists() && !cell.chip.Exists() && cell.modifiers.Exists(m => m is SlotGenerator)) return false;
+        return true;
+    }
+
+    /// <summary>Runs until the board is settled and has stayed so for a few looks of the generators.</summary>
+    public void RunUntilSettled(int maxFrames = 60 * 30)
+    {
+        int calm = 0;
+        Assert.True(Host.RunUntil(() => { calm = Settled() ? calm + 1 : 0; return calm > 30; }, maxFrames), "the board never settled");
+    }
+
+    /// <summary>Every chip sits in exactly one cell, and that cell points back at it.</summary>
+    public void AssertOneCellPerChip()
+    {
+        var chips = Chips();
+        foreach (var chip in chips)
+        {
+            Assert.True(chip.slot.Exists(), "a chip without a cell");
+            Assert.Same(chip, chip.slot!.chip);
+        }
+        int held = Slot.all.Values.Count(s => s.chip.Exists());
+        Assert.Equal(chips.Count, held);
+    }
+
+    public void Dispose()
+    {
+        SessionInfo.current = null;
+        ISlotContent.gravityLockers.Clear();
+        Game.Dispose();
+    }
+}
