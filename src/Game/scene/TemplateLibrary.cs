@@ -16,6 +16,7 @@ public static class TemplateLibrary
         BoardTemplates.Build,
         EffectTemplates.Build,
         PieceTemplates.Build,
+        GoalTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
@@ -23,6 +24,7 @@ public static class TemplateLibrary
         var items = new List<Content.Item>();
         foreach (var area in Areas) items.AddRange(area());
         BoardTemplates.Link(items);
+        GoalTemplates.Link(items);
         return items;
     }
 }
