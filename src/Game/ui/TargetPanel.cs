@@ -18,14 +18,18 @@ public class TargetPanel : Behaviour
         // The counters of an earlier level or page go; a new set replaces them.
         foreach (var child in SceneObject.Children.ToArray()) SceneObject.Destroy(child);
         var list = EmitCounters();
+        // Counters sit side by side, centred; more than the panel holds are drawn smaller.
+        float width = GetComponent<RectTransform>()?.Size.X ?? 0f;
+        float step = spacing;
+        if (width > 0 && list.Count * spacing > width) step = width / list.Count;
+        float scale = step / spacing;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             c.SceneObject.SetParent(SceneObject, false);
             c.Transform.LocalPosition = Vector3.Zero;
-            c.Transform.LocalScale = Vector3.One;
-            // Counters sit side by side, centred in the panel.
-            if (c.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2((i - (list.Count - 1) * 0.5f) * spacing, 0);
+            c.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            if (c.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2((i - (list.Count - 1) * 0.5f) * step, 0);
         }
     }
 
