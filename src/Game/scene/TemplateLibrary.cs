@@ -17,6 +17,7 @@ public static class TemplateLibrary
         EffectTemplates.Build,
         PieceTemplates.Build,
         GoalTemplates.Build,
+        BonusTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
@@ -26,6 +27,7 @@ public static class TemplateLibrary
         BoardTemplates.Link(items);
         RuleTemplates.Link(items);
         GoalTemplates.Link(items);
+        BonusTemplates.Link(items);
         return items;
     }
 }

@@ -588,7 +588,9 @@ public abstract class LevelRule : ILiveContent
     IEnumerator PostGravity()
     {
         yield return null;
-        yield return new WaitWithDelay(IsSettled, 0.1f);
+        // Sped up, the board must stay still as many frames as at normal speed: otherwise it counts as settled
+        // between two fills of a generator and the bonus plays on a board with holes.
+        yield return new WaitWithDelay(IsSettled, 0.1f * MathF.Max(1f, Time.TimeScale));
         yield return Yield(PlayingMode.Matching);
     }
 
