@@ -120,7 +120,30 @@ public sealed class BonusTests
         Assert.Equal(new[] { 2, 1, 0 }, strikes.Select(s => s.movesAfter));
         // The three are in the air together: each is launched before the first lands.
         Assert.Equal(3, mostInFlight);
-        Assert.Equal(1, w.Modes.Count(m => m == PlayingMode.Bonus) - 1);
+        // One wave, then the entry that finds the bonus complete.
+        Assert.Equal(2, w.Modes.Count(m => m == PlayingMode.Bonus));
+        Assert.Equal("YouWin", w.Game.Pages[^1]);
+    }
+
+    [Fact]
+    public void A_swap_the_auto_player_cannot_make_still_spends_its_move_and_only_that_one()
+    {
+        using var w = new SessionWorld();
+        w.Start(1, d =>
+        {
+            d.bonus = Template(BonusTemplates.AutoPlay);
+            d.movesCount = 4;
+        });
+        w.Goal.complete = true;
+        var log = Watch(w);
+        // A touch on a booster button refuses every swap.
+        Assert.True(w.Host.RunUntil(() => w.Mode == PlayingMode.TargetChecking, 60 * 30));
+        w.Rule.clickedOnBooster = true;
+        int swaps = w.Session.swapEvent;
+        w.RunUntilEnded();
+
+        Assert.Equal(swaps, w.Session.swapEvent);
+        Assert.Equal(new[] { 4, 3, 2, 1, 0 }, log.moves);
         Assert.Equal("YouWin", w.Game.Pages[^1]);
     }
 
