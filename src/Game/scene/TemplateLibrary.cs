@@ -17,6 +17,8 @@ public static class TemplateLibrary
         MapTemplates.Build,
         EffectTemplates.Build,
         PieceTemplates.Build,
+        GoalTemplates.Build,
+        BonusTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
@@ -25,6 +27,8 @@ public static class TemplateLibrary
         foreach (var area in Areas) items.AddRange(area());
         BoardTemplates.Link(items);
         RuleTemplates.Link(items);
+        GoalTemplates.Link(items);
+        BonusTemplates.Link(items);
         return items;
     }
 }

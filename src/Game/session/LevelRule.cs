@@ -73,6 +73,8 @@ public abstract class LevelRule : ILiveContent
 
     /// <summary>The win or the loss is written into the profile: leaving now costs nothing more.</summary>
     [NotCloned] public bool resultRecorded;
+    /// <summary>The routine that builds the field and runs the modes.</summary>
+    [NotCloned] public Routine? sessionRoutine;
     // A loss asked for from outside, applied by the session routine at its next step.
     [NotCloned] bool _failPending;
 
@@ -141,7 +143,7 @@ public abstract class LevelRule : ILiveContent
 
     public void Run()
     {
-        StartRoutine(SessionRoutine());
+        sessionRoutine = StartRoutine(SessionRoutine());
         if (ControlAssistant.main is { IsAlive: true } control) StartRoutine(control.ControlRoutine(this));
     }
 
@@ -586,7 +588,9 @@ public abstract class LevelRule : ILiveContent
     IEnumerator PostGravity()
     {
         yield return null;
-        yield return new WaitWithDelay(IsSettled, 0.1f);
+        // Sped up, the board must stay still as many frames as at normal speed: otherwise it counts as settled
+        // between two fills of a generator and the bonus plays on a board with holes.
+        yield return new WaitWithDelay(IsSettled, 0.1f * MathF.Max(1f, Time.TimeScale));
         yield return Yield(PlayingMode.Matching);
     }
 

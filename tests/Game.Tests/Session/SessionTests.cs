@@ -39,7 +39,8 @@ public sealed class SessionTests
     public void A_reached_target_is_announced_then_wins_and_writes_the_result()
     {
         using var w = new SessionWorld();
-        w.Start(1);
+        // Without an end bonus, so the score is the test's own.
+        w.Start(1, d => d.bonus = null);
         w.RunUntilWait();
         w.Session.AddScorePoint(120);
         w.Goal.complete = true;
