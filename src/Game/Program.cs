@@ -53,11 +53,13 @@ public static class Program
         }
     }
 
-    /// <summary>Registers the start-up hooks and the scenes, then loads the first scene. Call after a host is up.</summary>
-    public static void Boot()
+    /// <summary>Registers the start-up hooks and the scenes, then loads the first scene: the loading scene,
+    /// which brings up "Game". Call after a host is up. Tests that play the game itself start straight in "Game".</summary>
+    public static void Boot(bool skipLoadingScene = false)
     {
         GameStartup.Register();
+        SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
-        SceneManager.Load(GameScene.Name);
+        SceneManager.Load(skipLoadingScene ? GameScene.Name : LoadingScene.Name);
     }
 }

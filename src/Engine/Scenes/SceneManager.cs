@@ -20,7 +20,7 @@ public sealed class SceneLoad : IWait
 public static class SceneManager
 {
     /// <summary>How much of the load one frame does before activation (the builders run at activation).</summary>
-    public const float ProgressPerFrame = 0.3f;
+    public const float ProgressPerFrame = 0.1f;
 
     static readonly Dictionary<string, Action> _builders = new();
     static readonly List<Action> _runOnce = new();

@@ -9,7 +9,7 @@ using Corvane.Tekkora;
 namespace Chipfall.Pieces;
 
 /// <summary>The ordinary coloured chip.</summary>
-public class SimpleChip : IChip, IColored, IDefaultSlotContent, INeedToBeSetup, IDestroyable, IGenerated
+public class SimpleChip : IChip, IColored, IDefaultSlotContent, INeedToBeSetup, IDestroyable, IGenerated, IShuffled
 {
     public ItemColor _color;
 

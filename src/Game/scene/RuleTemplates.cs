@@ -1,25 +1,130 @@
+using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Pieces;
 using Chipfall.Session;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
-/// <summary>The matching-rule templates that level files name in their "type".</summary>
+/// <summary>
+/// The matching-rule templates that level files name in their "type", with their shape table, their mix
+/// table, the mix templates and the praise entries.
+/// </summary>
 public static class RuleTemplates
 {
     public const string MatchThreeSwap = "MatchThreeSwap";
     public const string MatchThreeSwapFire = "MatchThreeSwapFire";
 
+    public const string AreaMix = "AreaAreaMix";
+    public const string LineMix = "LineLineMix";
+    public const string WideLineMix = "AreaLineMix";
+    public const string StarMix = "StarMix";
+
+    public const float SwapDuration = 0.2f;
+    public const float HintDelay = 10f;
+
+    /// <summary>
+    /// Which special piece a match makes, read top down; the first row that fits wins, so a larger shape stands
+    /// before the shapes it contains. An L or T (a line across and a line down) makes an area bomb. A square
+    /// makes nothing yet: it must stand before the lines because a 2x3 block, only three in a line, reads as a
+    /// horizontal match. Four or more in a line make a line bomb along that line.
+    /// </summary>
+    static readonly (MatchThreeSwapRule.Combination.Type type, int minCount, string? bomb)[] Combinations =
+    {
+        (MatchThreeSwapRule.Combination.Type.Cross, 5, PieceTemplates.SimpleBombName),
+        (MatchThreeSwapRule.Combination.Type.Square, 4, null),
+        (MatchThreeSwapRule.Combination.Type.Horizontal, 4, PieceTemplates.HorizontalBombName),
+        (MatchThreeSwapRule.Combination.Type.Vertical, 4, PieceTemplates.VerticalBombName),
+    };
+
+    /// <summary>Which two special pieces swapped together make which mix, in either order.</summary>
+    static readonly (string first, string second, string mix)[] Mixes =
+    {
+        (PieceTemplates.SimpleBombName, PieceTemplates.SimpleBombName, AreaMix),
+        (PieceTemplates.SimpleBombName, PieceTemplates.HorizontalBombName, WideLineMix),
+        (PieceTemplates.SimpleBombName, PieceTemplates.VerticalBombName, WideLineMix),
+        (PieceTemplates.SimpleBombName, PieceTemplates.CrossBombName, WideLineMix),
+        (PieceTemplates.HorizontalBombName, PieceTemplates.HorizontalBombName, LineMix),
+        (PieceTemplates.VerticalBombName, PieceTemplates.VerticalBombName, LineMix),
+        (PieceTemplates.HorizontalBombName, PieceTemplates.VerticalBombName, LineMix),
+        (PieceTemplates.CrossBombName, PieceTemplates.HorizontalBombName, StarMix),
+        (PieceTemplates.CrossBombName, PieceTemplates.VerticalBombName, StarMix),
+        (PieceTemplates.CrossBombName, PieceTemplates.CrossBombName, StarMix),
+    };
+
+    /// <summary>Praise for a move: a mix, more than four matches in one move with its cascades, more than seven.</summary>
+    static readonly (string name, int score, string text)[] Praise =
+    {
+        ("Mix", 50, "Juicy"),
+        ("Multimatch", 30, "Tasty"),
+        ("Megamatch", 60, "Amazing"),
+    };
+
+    const string PraiseSound = "TargetIsReached";
+
     public static IEnumerable<Content.Item> Build()
     {
         yield return Rule(MatchThreeSwap);
         yield return Rule(MatchThreeSwapFire);
+        yield return Mix(AreaMix, o => o.AddComponent<BigExplosionMix>());
+        yield return Mix(LineMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 0, diagonal: false));
+        yield return Mix(WideLineMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 1, diagonal: false));
+        yield return Mix(StarMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 0, diagonal: true));
     }
 
     static Content.Item Rule(string name)
     {
         var template = SceneObject.CreateTemplate(name);
-        template.AddComponent<MatchThreeSwapRule>();
+        var rule = template.AddComponent<MatchThreeSwapRule>();
+        rule.swap_duration = SwapDuration;
+        rule.hint_delay = HintDelay;
+        rule.squares = true;
+        foreach (var (praise, score, text) in Praise)
+            rule.scoreBonus.Add(new ScoreBonus { name = praise, score = score, text = text, clip = PraiseSound });
+        var sound = template.AddComponent<ContentSound>();
+        foreach (var n in rule.GetSoundNames()) sound.clips.Add(new ContentSound.Sound(n) { clip = n });
         return new Content.Item(template, "Rules");
+    }
+
+    static Content.Item Mix(string name, Action<SceneObject> build)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        build(template);
+        return new Content.Item(template, "Mixes");
+    }
+
+    static void Lines(CrossExplosionMix mix, int offset, bool diagonal)
+    {
+        mix.offset = offset;
+        mix.top = mix.right = mix.bottom = mix.left = true;
+        mix.topRight = mix.bottomRight = mix.bottomLeft = mix.topLeft = diagonal;
+    }
+
+    /// <summary>Fills the rules' tables with the piece and mix templates, once every area has built its own.</summary>
+    public static void Link(List<Content.Item> items)
+    {
+        var byName = new Dictionary<string, SceneObject>();
+        foreach (var i in items)
+            if (i.item != null) byName.TryAdd(i.item.Name, i.item);
+        IChip? Piece(string? name) => name != null && byName.TryGetValue(name, out var o) ? o.GetComponent<IChip>() : null;
+
+        foreach (var i in items)
+        {
+            if (i.item?.GetComponent<MatchThreeSwapRule>() is not { } rule) continue;
+            rule.combinations.Clear();
+            foreach (var (type, minCount, bomb) in Combinations)
+                rule.combinations.Add(new MatchThreeSwapRule.Combination { type = type, minCount = minCount, bomb = Piece(bomb) });
+            rule.bombMixes.Clear();
+            foreach (var (first, second, mix) in Mixes)
+            {
+                var row = new BombMix
+                {
+                    firstBomb = Piece(first),
+                    secondBomb = Piece(second),
+                    mix = byName.TryGetValue(mix, out var m) ? m.GetComponent<IChipMix>() : null,
+                };
+                if (row.firstBomb != null && row.secondBomb != null && row.mix != null) rule.bombMixes.Add(row);
+            }
+        }
     }
 }

@@ -24,6 +24,7 @@ public static class TemplateLibrary
         var items = new List<Content.Item>();
         foreach (var area in Areas) items.AddRange(area());
         BoardTemplates.Link(items);
+        RuleTemplates.Link(items);
         GoalTemplates.Link(items);
         return items;
     }

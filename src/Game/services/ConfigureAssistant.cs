@@ -31,6 +31,8 @@ public class ConfigureAssistant : Behaviour
     public Chipfall.Progression.ChestBoxController? chestBoxControl;
     /// <summary>Seconds the goal panel shows before play begins.</summary>
     public float targetPopupDelay = 2f;
+    /// <summary>The level popup's start button asks the loading page for a tip; the page clears it once read.</summary>
+    public bool loadingTurtorial;
 
     // Set at construction so other managers' created hooks can reach it whatever the hook order.
     public ConfigureAssistant() => Instance = this;

@@ -58,6 +58,8 @@ public abstract class LevelRule : ILiveContent
     public int startMatchingDate;
     /// <summary>The announcement that the targets are reached has been shown.</summary>
     public bool targetIsReached;
+    /// <summary>The rule's praise entries.</summary>
+    public List<ScoreBonus> scoreBonus = new();
     [NotCloned] public ContentSound? sound;
     /// <summary>Template of the board background of this rule.</summary>
     public SlotRenderer? slotRenderer;
@@ -102,6 +104,8 @@ public abstract class LevelRule : ILiveContent
         yield break;
     }
 
+    /// <summary>One frame of the player's input: a touch began, is held, started over the interface, and its
+    /// world point.</summary>
     public abstract void Control(bool began, bool pressed, bool overUI, System.Numerics.Vector2 point);
     public abstract bool IsThereAnyMoves();
     public abstract bool IsThereAnySolutions();
@@ -111,6 +115,7 @@ public abstract class LevelRule : ILiveContent
 
     public virtual PlayingMode GetMode() => mode;
 
+    /// <summary>Input and the rule's own routines change the mode only while the board waits for a move.</summary>
     public void SetMode(PlayingMode newMode)
     {
         if (GetMode() != PlayingMode.Wait)

@@ -161,7 +161,7 @@ public sealed class FieldBuildTests
             SessionInfo.current = null;
             using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 40, Screenshot = shot }))
             {
-                Program.Boot();
+                Program.Boot(skipLoadingScene: true);
                 new SceneObject("Director").AddComponent<BoardWorld.Director>().level = level;
                 host.Run();
                 Assert.Equal(0, host.Runtime.ErrorCount);

@@ -30,7 +30,7 @@ public sealed class BootedGame : IDisposable
         CPanel.uiAnimation = 0;
         Log.Written += OnLog;
         beforeBoot?.Invoke();
-        Program.Boot();
+        Program.Boot(skipLoadingScene: true);
     }
 
     void OnLog(LogLevel level, string message)

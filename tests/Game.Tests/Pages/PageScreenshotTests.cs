@@ -38,7 +38,7 @@ public sealed class PageScreenshotTests
         bool shoot = false;
         using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 2000 }))
         {
-            Program.Boot();
+            Program.Boot(skipLoadingScene: true);
             host.AfterDraw += _ =>
             {
                 if (!shoot) return;

@@ -10,7 +10,7 @@ public sealed class StartupOverlayTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
-        Program.Boot();
+        Program.Boot(skipLoadingScene: true);
         CPanel Panel(string name) => UIAssistant.main!.panels.First(p => p.Name == name);
 
         host.RunFrames(2);

@@ -56,7 +56,7 @@ public sealed class RefillWindowTests
         var shots = new List<string>();
         using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 200 }))
         {
-            Program.Boot();
+            Program.Boot(skipLoadingScene: true);
             var refill = new SceneObject("Refill").AddComponent<Refill>();
             host.FrameEnded += () =>
             {

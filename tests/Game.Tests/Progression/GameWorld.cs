@@ -47,7 +47,7 @@ public sealed class GameWorld : IDisposable
         Clock.DeviceUtcOffset = () => DeviceOffset;
         GameAnalytics.service = Analytics;
         beforeBoot?.Invoke();
-        Program.Boot();
+        Program.Boot(skipLoadingScene: true);
         if (waitForClock) WaitForClock();
     }
 

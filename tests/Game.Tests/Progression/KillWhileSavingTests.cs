@@ -10,6 +10,8 @@ namespace Chipfall.Game.Tests.Progression;
 public sealed class KillWhileSavingTests
 {
     const int Levels = 4000;
+    // Thirty frames of "Game" after the loading scene, which holds its full bar for a second of 60 fps frames.
+    static readonly int Frames = 30 + (int)(LoadingProgress.ActivationDelay * 60) + 10;
 
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "Chipfall.dll");
 
@@ -65,7 +67,7 @@ public sealed class KillWhileSavingTests
         string dir = GameWorld.NewDataDir();
         File.WriteAllText(Path.Combine(dir, PrefsStore.FileName), seed);
         var watch = Stopwatch.StartNew();
-        using (var whole = Start(dir, 30))
+        using (var whole = Start(dir, Frames))
         {
             Assert.True(whole.WaitForExit(60_000));
             Assert.Equal(0, whole.ExitCode);
@@ -79,7 +81,7 @@ public sealed class KillWhileSavingTests
         {
             File.WriteAllText(Path.Combine(dir, PrefsStore.FileName), seed);
             int killAt = random.Next((int)(runMs * 0.3), (int)(runMs * 1.1) + 1);
-            using var game = Start(dir, 30);
+            using var game = Start(dir, Frames);
             if (!game.WaitForExit(killAt))
             {
                 game.Kill();

@@ -12,10 +12,13 @@ public sealed class FirstPlayWindowTests
     sealed class Player : Behaviour
     {
         public bool inLevel;
+        // The player is there from the loading scene on.
+        protected override void OnCreate() => SceneObject.KeepAcrossScenes();
         protected override void OnFirstFrame() => StartRoutine(Play());
 
         IEnumerator Play()
         {
+            while (UIAssistant.main is not { IsAlive: true }) yield return null;
             var ui = UIAssistant.main!;
             while (ui.GetCurrentPage()?.name != "LaunchMenu" || CPanel.uiAnimation > 0 || ui.panels.First(p => p.Name == "Loading").SceneObject.ActiveSelf)
                 yield return null;

@@ -34,7 +34,7 @@ public sealed class PageWorld : IDisposable
         ResetStatics();
         _record = p => Shown.Add(p.name);
         UIAssistant.onShowPage += _record;
-        Program.Boot();
+        Program.Boot(skipLoadingScene: true);
         Host.RunFrames(3);
         Ui = UIAssistant.main!;
         foreach (var name in PageNames.Append(Question.PanelName))

@@ -102,6 +102,21 @@ public static class DialogPages
         spin.DefaultClip = ClipBuilder.Create("Spin", 1f, WrapMode.Loop).Rotation("", (0f, 0f), (1f, -360f)).Build();
         var text = UiKit.Text("Text", p, "loading/text", 56, Color.White, bold: true);
         text.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(800, 90), new Vector2(0, -120));
+
+        // A tip above the spinner when a level starts from its popup.
+        var tip = UiKit.Image("Tip", p, null, Color.White);
+        tip.RaycastTarget = false;
+        tip.PreserveAspect = true;
+        tip.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(TipArt.Width, TipArt.Height), new Vector2(0, 560));
+        var caption = UiKit.Text("TipText", p, "", 50, Color.White, bold: true);
+        caption.Wrap = true;
+        caption.Shadow = true;
+        caption.ShadowColor = Color.Black.WithAlpha(0.33f);
+        caption.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(860, 170), new Vector2(0, 270));
+        var info = p.AddComponent<Corvane.Tekkora.LoadingInfoScript>();
+        info.tutorialImage = tip;
+        info.infoTxt = caption;
+        info.levelDetails = LevelTips.Build();
     }
 
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep, CPanel[] everything)
