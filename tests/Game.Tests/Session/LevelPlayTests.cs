@@ -35,6 +35,7 @@ public sealed class LevelPlayTests
         Assert.Equal(24, goal.colorTarget.Values.Sum());
         Assert.True(w.Host.RunUntil(() => goal.colorTarget.Values.Sum() == 23, 120), "the icon never landed");
         Assert.Contains("11", CounterTexts(goal));
+        w.Host.RunUntil(() => CPanel.uiAnimation == 0 && ISlotContent.gravityLockers.Count == 0, 600);
 
         // The board's own target check, after the last strike settles, ends the level.
         w.Game.ClearPages();
@@ -88,14 +89,7 @@ public sealed class LevelPlayTests
         {
             w.TapPlay();
             w.RunUntilWait();
-            for (int i = 0; i < 4; i++)
-            {
-                w.StrikeWanted();
-                w.Host.RunFrames(3);
-            }
-            w.Move();
-            w.Host.RunFrames(3);
-            w.RunUntilWait();
+            for (int i = 0; i < 3; i++) Assert.True(w.Swap());
             Assert.True(w.Session.score > 0);
             moves = w.Session.GetMovesCount();
             score = w.Session.score;

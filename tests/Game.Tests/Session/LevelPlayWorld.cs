@@ -52,15 +52,36 @@ public sealed class LevelPlayWorld : IDisposable
         return false;
     }
 
-    /// <summary>Strikes wanted chips until the goals are met, a move being burnt for every few.</summary>
+    /// <summary>Swaps as a player would: drags the move, from the move search, that matches most of a colour
+    /// the goal still wants; then waits for the board to settle. False when the level ended meanwhile.</summary>
+    public bool Swap()
+    {
+        RunUntilWait();
+        var rule = (MatchThreeSwapRule)Rule;
+        var moves = rule.FindMoves();
+        Assert.NotEmpty(moves);
+        var move = moves
+            .OrderByDescending(m => m.solution is { } s && Goal.colorTarget.TryGetValue(s.color, out var left) && left > 0 ? 1 : 0)
+            .ThenByDescending(m => m.potencial)
+            .First();
+        var from = Slot.allActive[move.from];
+        var to = Slot.allActive[move.to];
+        int before = Session.GetMovesCount();
+        // The board takes input a moment after it settles, as the player's finger would.
+        Host.RunSeconds(1.1f);
+        Host.Script.Drag(Camera.Main!.WorldToScreen(from.Transform.Position), Camera.Main.WorldToScreen(to.Transform.Position));
+        Host.RunFrames(12);
+        Assert.True(Host.RunUntil(() => !rule.swaping, 600), "the swap never ended");
+        Assert.True(Session.GetMovesCount() < before || !Session.isPlaying, "the swap took no move");
+        return Host.RunUntil(() => Mode == PlayingMode.Wait || !Session.isPlaying || Session.IsCompleteTarget(), 60 * 30) && Mode == PlayingMode.Wait;
+    }
+
+    /// <summary>Swaps until the goals are met.</summary>
     public void PlayToTheGoals()
     {
-        for (int guard = 0; guard < 400 && !Goal.IsComplete(); guard++)
-        {
-            StrikeWanted();
-            Host.RunFrames(4);
-        }
-        Assert.True(Host.RunUntil(() => Goal.IsComplete(), 60 * 10), "the goal was never reached");
+        while (!Goal.IsComplete() && Session.GetMovesCount() > 0)
+            if (!Swap()) break;
+        Assert.True(Host.RunUntil(() => Goal.IsComplete(), 60 * 10), "the goal was not reached in " + Session.design!.movesCount + " moves");
     }
 
     /// <summary>The board goes through matching and the target check, as after a swap.</summary>
