@@ -11,14 +11,16 @@ public sealed class CommandLine
     public string? DataDir;
     public int? Seed;
     public bool Help;
+    public bool ExitAtLaunchMenu;
 
     public const string Usage =
-        "Usage: Chipfall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]\n" +
+        "Usage: Chipfall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--exit-at-launch-menu]\n" +
         "  --headless         run without a window (fixed 1/60 s steps, as fast as possible)\n" +
         "  --frames N         stop after N frames (headless default: 600)\n" +
         "  --screenshot FILE  save a PNG of the last frame\n" +
         "  --data-dir DIR     keep the player's data in DIR (also: CHIPFALL_DATA)\n" +
-        "  --seed N           seed the random source so a run repeats";
+        "  --seed N           seed the random source so a run repeats\n" +
+        "  --exit-at-launch-menu  print \"launch menu\" and quit once the launch menu shows with every level loaded (start-up timing)";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -44,6 +46,7 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--seed": c.Seed = Number(); break;
+                case "--exit-at-launch-menu": c.ExitAtLaunchMenu = true; break;
                 case "-h": case "--help": c.Help = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }

@@ -34,12 +34,14 @@ public static class Program
             if (cl.Headless)
             {
                 using var host = new HeadlessHost(options);
+                if (cl.ExitAtLaunchMenu) ExitAtLaunchMenu();
                 Boot();
                 host.Run();
                 return host.Runtime.ErrorCount == 0 ? 0 : 1;
             }
             using (var window = new WindowHost(options))
             {
+                if (cl.ExitAtLaunchMenu) ExitAtLaunchMenu();
                 Boot();
                 window.Run();
             }
@@ -50,6 +52,31 @@ public static class Program
             Console.Error.WriteLine($"Chipfall stopped: {e.Message}");
             Log.Exception(e, "startup");
             return 1;
+        }
+    }
+
+    // The start-up benchmark times the process up to the line printed here. A watcher in the game scene
+    // looks for the launch menu each frame (the page event is reset when the loading scene goes).
+    static void ExitAtLaunchMenu()
+    {
+        SceneManager.SceneLoaded += name =>
+        {
+            if (name == GameScene.Name) new SceneObject("LaunchMenuWatch").AddComponent<LaunchMenuWatch>();
+        };
+    }
+
+    sealed class LaunchMenuWatch : Behaviour
+    {
+        bool done;
+
+        protected override void OnFrame()
+        {
+            if (done || UI.UIAssistant.main?.GetCurrentPage()?.name != "LaunchMenu" ||
+                Board.LevelAssistant.main is not { designs.Count: > 0 }) return;
+            done = true;
+            Console.WriteLine("launch menu");
+            Console.Out.Flush();
+            App.Quit();
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
                 // The score bar and the stars are measured against the third star's score.
                 if (design.thirdStarScore <= 0)
                 {
-                    Log.Error("Level file \"" + asset.name + "\" is refused: its third-star score is not positive.");
+                    Log.Error("Level file \"" + LevelsFolder + "/" + asset.name + "\" is refused: its third-star score is not positive.");
                     continue;
                 }
                 loaded.Add(design);

@@ -105,9 +105,8 @@ public class CollectionGoal : ILevelGoal, IDeepLevelGoal
     public override void Deserialize(XElement element, LevelGoalInfo info)
     {
         if (toDestroyAllTargets || element.Attribute("count") is not { } a) return;
-        int value = int.Parse(a.Value, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        if (value < 0) throw new FormatException("A collection count below zero: " + a.Value);
-        info["count"].Int = value;
+        // A count may end below zero when icons landed after the last one was needed.
+        info["count"].Int = int.Parse(a.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
     }
 
     public int GetDirection() => 0;

@@ -19,6 +19,8 @@ public class ScoreStar : Behaviour
     public bool winstars;
     [NotCloned] public int totalNewStars;
     [NotCloned] public int totalNewStars2;
+    // The session whose stars went to the chest: the win page shown again for it hands none twice.
+    [NotCloned] SessionInfo? _handed;
 
     protected override void OnCreate() => anim = GetComponent<ClipPlayer>();
 
@@ -32,8 +34,9 @@ public class ScoreStar : Behaviour
             for (int s = 1; s <= 3; s++) totalNewStars += GetPreviousStars((StarType)s, true);
             for (int s = 1; s <= 3; s++) totalNewStars2 += GetPreviousStars((StarType)s, false);
             var config = ConfigureAssistant.Instance;
-            if (session.score > (config?.currentScore ?? 0))
+            if (session.score > (config?.currentScore ?? 0) && !ReferenceEquals(_handed, session))
             {
+                _handed = session;
                 int fresh = totalNewStars - totalNewStars2;
                 config?.chestBoxControl?.Counter(fresh);
                 if (config != null) config.currentStars = fresh;

@@ -17,9 +17,10 @@ public sealed class BootedGame : IDisposable
     readonly List<string> errors = new();
     public IReadOnlyList<string> Errors => errors;
 
-    public BootedGame(string? contentRoot = null, Action? beforeBoot = null)
+    /// <summary>Boots the game; a given data folder is that of an earlier run, as after the process was killed.</summary>
+    public BootedGame(string? contentRoot = null, Action? beforeBoot = null, string? dataFolder = null)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        dataDir = dataFolder ?? Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         Host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = 1, ContentRoot = contentRoot });
         ILiveContent.all.Clear();
@@ -38,6 +39,7 @@ public sealed class BootedGame : IDisposable
     }
 
     public LevelAssistant Levels => LevelAssistant.main!;
+    public string DataDir => dataDir;
 
     int pageMark;
 
