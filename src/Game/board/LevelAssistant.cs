@@ -27,7 +27,14 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
         {
             try
             {
-                loaded.Add(LevelDesign.Deserialize(SafeXml.ParseElement(asset.text)));
+                var design = LevelDesign.Deserialize(SafeXml.ParseElement(asset.text));
+                // The score bar and the stars are measured against the third star's score.
+                if (design.thirdStarScore <= 0)
+                {
+                    Log.Error("Level file \"" + asset.name + "\" is refused: its third-star score is not positive.");
+                    continue;
+                }
+                loaded.Add(design);
             }
             catch (Exception e) when (e is FormatException or System.Xml.XmlException)
             {
@@ -41,17 +48,63 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
         designs = loaded.OrderBy(d => d.number).ToList();
         UpdateNumbers();
 
-        var saved = SessionInfo.Load();
-        if (saved != null && SessionAssistant.main is { IsAlive: true } sessions)
+        if (ResumeSavedSession()) yield break;
+        ShowLaunchMenu();
+    }
+
+    // An interrupted level comes back in place of the start page. A session that cannot be built again is
+    // dropped, so the next launch does not fall into the same failure.
+    bool ResumeSavedSession()
+    {
+        var sessions = SessionAssistant.main is { IsAlive: true } m ? m : null;
+        try
         {
+            var saved = SessionInfo.Load();
+            if (saved == null || sessions == null) return false;
             sessions.StartSession(saved);
-            yield break;
+            StartRoutine(WatchResume(saved));
+            return true;
         }
-        if (UIAssistant.main is { IsAlive: true } ui)
+        catch (Exception e)
         {
-            if (ui.playButton != null) ui.playButton.Interactable = true;
-            ui.ShowPage("LaunchMenu");
+            DropResume(e.Message);
+            return false;
         }
+        finally
+        {
+            if (sessions != null) sessions.loadingSaveSession = false;
+        }
+    }
+
+    // The field of a resumed level is built by the rule's routine; if that routine dies before play begins,
+    // the session is dropped and the start page shows.
+    IEnumerator WatchResume(SessionInfo session)
+    {
+        while (SessionInfo.current == session && !session.isPlaying &&
+               session.rule is { IsAlive: true, sessionRoutine: { IsDone: false } })
+            yield return null;
+        if (SessionInfo.current != session || session.isPlaying || session.rule is { resultRecorded: true }) yield break;
+        DropResume("the level could not be built");
+        ShowLaunchMenu();
+    }
+
+    static void DropResume(string reason)
+    {
+        Log.Error("The saved session cannot be resumed and is removed: " + reason);
+        FieldAssistant.main?.RemoveField();
+        if (SessionInfo.current is { } session)
+        {
+            if (session.rule.Exists()) session.rule!.Kill();
+            SessionInfo.current = null;
+        }
+        SessionInfo.RemoveSavedSession();
+    }
+
+    static void ShowLaunchMenu()
+    {
+        if (UIAssistant.main is not { IsAlive: true } ui) return;
+        if (ui.playButton != null) ui.playButton.Interactable = true;
+        ui.ShowPage("LaunchMenu");
     }
 
     /// <summary>The numbers in the files only order the levels; the game numbers them 1..N.</summary>

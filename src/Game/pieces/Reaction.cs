@@ -38,6 +38,8 @@ public abstract class IReactionProvider
 {
     public abstract IEnumerator GetReactorLogic();
     public abstract void Serialize(XElement element);
+    /// <summary>Reads back what <see cref="Serialize"/> wrote, when a saved session resumes.</summary>
+    public virtual void Deserizalie(XElement element) { }
 }
 
 /// <summary>Dynamite's reaction. Its flag marks a level in which a dynamite went off: such a level offers no

@@ -36,7 +36,7 @@ public static class GameScene
         managers.AddComponent<AudioSource>();
         SoundLibrary.Fill(managers.AddComponent<AudioAssistant>());
         managers.AddComponent<Vibration>();
-        managers.AddComponent<ConfigureAssistant>();
+        managers.AddComponent<ConfigureAssistant>().chestBoxControl = managers.AddComponent<ChestBoxController>();
         managers.AddComponent<SessionAssistant>();
         managers.AddComponent<LevelAssistant>();
         managers.AddComponent<TrueTime>();

@@ -16,6 +16,7 @@ public static class TemplateLibrary
         BoardTemplates.Build,
         EffectTemplates.Build,
         PieceTemplates.Build,
+        GoalTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
@@ -24,6 +25,7 @@ public static class TemplateLibrary
         foreach (var area in Areas) items.AddRange(area());
         BoardTemplates.Link(items);
         RuleTemplates.Link(items);
+        GoalTemplates.Link(items);
         return items;
     }
 }

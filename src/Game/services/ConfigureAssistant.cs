@@ -27,6 +27,8 @@ public class ConfigureAssistant : Behaviour
     public bool freeAdsPopup;
     /// <summary>The store was opened by the continue offer.</summary>
     public bool isNomoremoves;
+    /// <summary>The star chest of the game scene.</summary>
+    public Chipfall.Progression.ChestBoxController? chestBoxControl;
     /// <summary>Seconds the goal panel shows before play begins.</summary>
     public float targetPopupDelay = 2f;
     /// <summary>The level popup's start button asks the loading page for a tip; the page clears it once read.</summary>

@@ -73,6 +73,8 @@ public abstract class LevelRule : ILiveContent
 
     /// <summary>The win or the loss is written into the profile: leaving now costs nothing more.</summary>
     [NotCloned] public bool resultRecorded;
+    /// <summary>The routine that builds the field and runs the modes.</summary>
+    [NotCloned] public Routine? sessionRoutine;
     // A loss asked for from outside, applied by the session routine at its next step.
     [NotCloned] bool _failPending;
 
@@ -141,7 +143,7 @@ public abstract class LevelRule : ILiveContent
 
     public void Run()
     {
-        StartRoutine(SessionRoutine());
+        sessionRoutine = StartRoutine(SessionRoutine());
         if (ControlAssistant.main is { IsAlive: true } control) StartRoutine(control.ControlRoutine(this));
     }
 

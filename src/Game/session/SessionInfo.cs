@@ -426,23 +426,37 @@ public class SessionInfo
         return root.ToString();
     }
 
-    /// <summary>The saved session to resume, or none.</summary>
+    /// <summary>The saved session to resume, or none. A damaged one is removed, so the game cannot fall into
+    /// the same failure at every launch.</summary>
     public static SessionInfo? Load()
     {
-        var manager = SessionAssistant.main;
-        if (manager is { IsAlive: true } && !manager.save_sessions) return null;
-        if (manager is { IsAlive: true }) manager.loadingSaveSession = true;
+        var manager = SessionAssistant.main is { IsAlive: true } m ? m : null;
+        if (manager is { save_sessions: false }) return null;
+        if (manager != null) manager.loadingSaveSession = true;
+        try
+        {
+            var text = Prefs.GetString(sessionSaveKey, "");
+            if (string.IsNullOrEmpty(text)) return null;
+            if (Prefs.GetString(sessionCheckSumKey, "") != Utils.CheckSumText(text))
+            {
+                Log.Warning("The saved session fails its checksum and is removed.");
+                RemoveSavedSession();
+                return null;
+            }
 
-        var text = Prefs.GetString(sessionSaveKey, "");
-        if (string.IsNullOrEmpty(text)) return null;
-        if (Prefs.GetString(sessionCheckSumKey, "") != Utils.CheckSumText(text)) return null;
-
-        var session = FromXml(text);
-        if (session == null) return null;
-
-        LevelDesign.selected = session.design;
-        if (manager is { IsAlive: true }) manager.loadingSaveSession = false;
-        return session;
+            var session = FromXml(text);
+            if (session == null)
+            {
+                RemoveSavedSession();
+                return null;
+            }
+            LevelDesign.selected = session.design;
+            return session;
+        }
+        finally
+        {
+            if (manager != null) manager.loadingSaveSession = false;
+        }
     }
 
     public static void RemoveSavedSession()
@@ -452,36 +466,171 @@ public class SessionInfo
         Prefs.Save();
     }
 
-    /// <summary>Reads a saved session; a text that does not describe a loaded level gives none.</summary>
+    // Reaction providers are found by class name among the game's own providers only.
+    static Dictionary<string, Type>? _providerTypes;
+
+    static Dictionary<string, Type> ProviderTypes => _providerTypes ??= typeof(IReactionProvider).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(IReactionProvider).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+        .ToDictionary(t => t.Name, t => t, StringComparer.Ordinal);
+
+    static int ReadInt(XElement e, string name, int min, int max)
+    {
+        var a = e.Attribute(name) ?? throw new FormatException("Missing attribute " + name);
+        int v = int.Parse(a.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (v < min || v > max) throw new FormatException("The value of " + name + " is out of range: " + a.Value);
+        return v;
+    }
+
+    static XElement Child(XElement root, string name) =>
+        root.Element(name) ?? throw new FormatException("Missing element " + name);
+
+    static ItemColor ReadMaskColor(string text)
+    {
+        var c = (ItemColor)int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (!ItemColorUtils.IsPhysicalColor(c) || !Enum.IsDefined(c)) throw new FormatException("Not a chip colour: " + text);
+        return c;
+    }
+
+    // Every colour a restored piece record carries must be one the game knows.
+    static void CheckColors(SlotContent record)
+    {
+        foreach (var p in record.parameters)
+            if (p.name == "color" && !Enum.IsDefined(p.ItemColor)) throw new FormatException("A piece of an unknown colour");
+    }
+
+    /// <summary>Reads a saved session; a text that does not describe a loaded level, or holds a value out of
+    /// range, gives none.</summary>
     public static SessionInfo? FromXml(string text)
     {
+        SessionInfo? made = null;
         try
         {
             var root = SafeXml.ParseElement(text);
-            int number = int.Parse(root.Attribute("level_number")!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            if (root.Name.LocalName != "session") throw new FormatException("Not a saved session");
+            int number = ReadInt(root, "level_number", 1, int.MaxValue);
             var source = LevelAssistant.main is { IsAlive: true } levels ? levels.GetDesign(number) : null;
-            if (source == null) return null;
+            if (source == null) throw new FormatException("No level " + number.ToString(CultureInfo.InvariantCulture));
             var design = source.Clone();
-            design.movesCount = int.Parse(root.Attribute("moves_count")!.Value, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            design.movesCount = ReadInt(root, "moves_count", 0, 100000);
+
+            var slotsElement = Child(root, "slots");
+            var bigElement = Child(root, "bigObjects");
+            var goalsElement = Child(root, "goals");
+            var reactionsElement = Child(root, "reactions");
+            var extensionsElement = Child(root, "extensions");
+            var ruleElement = Child(root, "rule");
+
+            var pieces = new Dictionary<string, ISlotContent>(StringComparer.Ordinal);
+            foreach (var t in Content.GetPrefabList<ISlotContent>()) pieces.TryAdd(t.SceneObject.Name, t);
+
+            int rows = design.deep ? design.deepHeight : design.height;
+            var seen = new HashSet<int2>();
+            design.slots = new List<SlotSettings>();
+            foreach (var e in slotsElement.Elements("slot"))
+            {
+                var position = int2.Parse(e.Attribute("position")?.Value ?? throw new FormatException("A cell without a position"));
+                if (position.x < 0 || position.y < 0 || position.x >= design.width || position.y >= rows || !seen.Add(position))
+                    throw new FormatException("A cell out of the board: " + position);
+                var cell = new SlotSettings(position);
+                foreach (var c in e.Elements())
+                {
+                    if (!pieces.TryGetValue(c.Name.LocalName, out var template)) continue;
+                    var record = new SlotContent(template.SceneObject.Name, SlotContent.GetContentType(template));
+                    template.Deserialize(c, record);
+                    CheckColors(record);
+                    cell.content.Add(record);
+                }
+                design.slots.Add(cell);
+            }
+
+            design.bigObjects = new List<BigObjectSettings>();
+            foreach (var e in bigElement.Elements())
+            {
+                if (!pieces.TryGetValue(e.Name.LocalName, out var template)) throw new FormatException("No piece " + e.Name.LocalName);
+                var position = int2.Parse(e.Attribute("position")?.Value ?? throw new FormatException("A piece without a position"));
+                if (!seen.Contains(position)) throw new FormatException("A piece outside the board: " + position);
+                var record = new SlotContent(template.SceneObject.Name, SlotContent.GetContentType(template));
+                template.Deserialize(e, record);
+                CheckColors(record);
+                design.bigObjects.Add(new BigObjectSettings(position) { content = record });
+            }
+
+            var goalTemplates = Content.GetPrefabList<ILevelGoal>();
+            design.goals = new List<LevelGoalInfo>();
+            foreach (var e in goalsElement.Elements())
+            {
+                var template = goalTemplates.FirstOrDefault(g => g.SceneObject.Name == e.Name.LocalName);
+                if (template == null) continue;
+                var info = new LevelGoalInfo(template);
+                template.Deserialize(e, info);
+                design.goals.Add(info);
+            }
 
             var mask = new Dictionary<ItemColor, ItemColor>();
-            var maskText = root.Attribute("color_mask")?.Value ?? "";
+            var maskText = root.Attribute("color_mask")?.Value ?? throw new FormatException("Missing attribute color_mask");
             if (maskText.Length > 0)
                 foreach (var pair in maskText.Split(','))
                 {
                     var fields = pair.Split(':');
-                    mask[(ItemColor)int.Parse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture)] =
-                        (ItemColor)int.Parse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    if (fields.Length != 2) throw new FormatException("A colour pair without its two colours: " + pair);
+                    if (!mask.TryAdd(ReadMaskColor(fields[0]), ReadMaskColor(fields[1])))
+                        throw new FormatException("A colour mapped twice: " + pair);
                 }
 
-            var session = new SessionInfo();
+            int score = ReadInt(root, "score", 0, int.MaxValue);
+            int deepIndex = ReadInt(root, "deepIndex", 0, design.deep ? Math.Max(0, design.deepHeight - design.height) : 0);
+            var boosterText = root.Attribute("boosterSelected")?.Value ?? throw new FormatException("Missing attribute boosterSelected");
+            if (!bool.TryParse(boosterText, out var boosterSelected)) throw new FormatException("Not a flag: " + boosterText);
+
+            var session = made = new SessionInfo();
             session.SetDesign(design);
             session.SetMask(mask);
+            session.Bake(false);
+            session.score = score;
+            session.starCount = session.GetStarCount();
+            session.deepIndex = deepIndex;
+            session.boosterSelected = boosterSelected;
+            if (design.deep)
+            {
+                // The window stands where it was, also when no open deep goal is left to move it there.
+                var window = design.activeArea;
+                window.position.y = deepIndex;
+                session._activeArea = window;
+            }
+
+            session.reactions.Clear();
+            foreach (var e in reactionsElement.Elements())
+            {
+                if (!ProviderTypes.TryGetValue(e.Name.LocalName, out var type)) continue;
+                var provider = (IReactionProvider)Activator.CreateInstance(type)!;
+                provider.Deserizalie(e);
+                session.reactions.Add(provider);
+            }
+
+            var extensionTemplates = Content.GetPrefabList<ILevelExtension>();
+            design.extensions = new List<ILevelExtension.LevelExtensionInfo>();
+            foreach (var e in extensionsElement.Elements())
+            {
+                var template = extensionTemplates.FirstOrDefault(x => x.SceneObject.Name == e.Name.LocalName);
+                if (template == null) continue;
+                var info = new ILevelExtension.LevelExtensionInfo(template);
+                template.Deserialize(e, info);
+                design.extensions.Add(info);
+            }
+
+            if (session.rule.Exists()) session.rule!.Deserialize(ruleElement);
             return session;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("Saved session is unreadable and is ignored: " + e.Message);
+            Log.Error("The saved session cannot be read: " + e.Message);
+            // What was made of it so far goes too.
+            if (made != null)
+            {
+                foreach (var g in made.goals) if (g.IsAlive) g.Kill();
+                if (made.rule.Exists()) made.rule!.Kill();
+            }
+            FieldAssistant.main?.RemoveField();
             return null;
         }
     }

@@ -54,13 +54,12 @@ public class DinaLabel : Behaviour
     public static void Initialize()
     {
         words["CurrentLevel"] = () => Num(Selected.number);
-        // The session does not count score and moves yet; until it does these words leave the label as it was.
-        words["CurrentScore"] = () => throw new InvalidOperationException("No score in " + Session);
+        words["CurrentScore"] = () => Num(Session.GetScore());
         words["FirstStarScore"] = () => Num(Selected.firstStarScore);
         words["SecondStarScore"] = () => Num(Selected.secondStarScore);
         words["ThirdStarScore"] = () => Num(Selected.thirdStarScore);
         words["BestScore"] = () => Num(Profile.GetScore(Selected.number));
-        words["CurrentMoves"] = () => throw new InvalidOperationException("No moves count in " + Session);
+        words["CurrentMoves"] = () => Num(Session.GetMovesCount());
         words["LifesCount"] = () => Num(Profile[ItemID.life]);
         words["ExtraLifesCount"] = () => Num(Math.Max(0, Reference.Get("ExtraLifes")));
         words["LifeTimer"] = () => Profile.lifeSystem.GetTimer();

@@ -11,6 +11,11 @@ public sealed class TestGoal : ILevelGoal
 {
     public override bool IsComplete() => false;
     public override bool IsFailed() => false;
+    public override Corvane.Tekkora.Event? GetControlEvent() => null;
+    public override List<Chipfall.UI.TargetCounter> GetCurrentCounters(SessionInfo session) => new();
+    public override List<Chipfall.UI.TargetCounter> GetPreviewCounters(ILevelGoal? goal, LevelDesign design, LevelGoalInfo? info, PreviewType type) => new();
+    public override void ShowValue(Chipfall.UI.TargetCounter counter) { }
+    public override int GetAssess(Slot slot) => 0;
     public override void Serialize(XElement element) { }
     public override void Deserialize(XElement element, LevelGoalInfo info) { }
 }

@@ -127,7 +127,8 @@ public sealed class LevelListTests : IDisposable
     {
         Level("a.xml", 4, 10);
         Level("b.xml", 8, 20);
-        const string saved = "<session level_number=\"2\" moves_count=\"7\" color_mask=\"0:3,1:2\" />";
+        const string saved = "<session level_number=\"2\" score=\"0\" moves_count=\"7\" color_mask=\"0:3,1:2\" boosterSelected=\"False\" deepIndex=\"0\">" +
+            "<rule /><slots><slot position=\"(0, 0)\" /></slots><bigObjects /><goals /><reactions /><extensions /></session>";
         using var game = new BootedGame(content, () =>
         {
             Prefs.SetString(SessionInfo.sessionSaveKey, saved);
@@ -142,7 +143,7 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(ItemColor.Yellow, session.colorMask[ItemColor.Red]);
         Assert.Same(session.design, LevelDesign.selected);
         Assert.False(SessionAssistant.main!.loadingSaveSession);
-        Assert.Empty(game.Pages);
+        Assert.DoesNotContain("LaunchMenu", game.Pages);
     }
 
     [Theory]

@@ -76,7 +76,7 @@ public sealed class ColourTests
         design.randomizeColors = false;
         design.colorCount = 4;
         design.mask = new List<ItemColor> { ItemColor.Purple, ItemColor.Orange };
-        design.goals.Add(new LevelGoalInfo(null));
+        design.goals = new List<LevelGoalInfo> { new(null) };
         design.slots[0].chip!["color"].ItemColor = ItemColor.Blue;
         design.slots[1].chip!["color"].ItemColor = ItemColor.Red;
 

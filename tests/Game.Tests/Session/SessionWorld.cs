@@ -16,6 +16,11 @@ public sealed class SwitchGoal : ILevelGoal
     public bool complete, failed;
     public override bool IsComplete() => complete;
     public override bool IsFailed() => failed;
+    public override Corvane.Tekkora.Event? GetControlEvent() => null;
+    public override List<TargetCounter> GetCurrentCounters(SessionInfo session) => new();
+    public override List<TargetCounter> GetPreviewCounters(ILevelGoal? goal, LevelDesign design, LevelGoalInfo? info, PreviewType type) => new();
+    public override void ShowValue(TargetCounter counter) { }
+    public override int GetAssess(Slot slot) => 0;
     public override void Serialize(XElement element) { }
     public override void Deserialize(XElement element, LevelGoalInfo info) { }
 }

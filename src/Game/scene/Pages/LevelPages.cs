@@ -17,7 +17,9 @@ public static class LevelPages
     public static void BuildBanners(PageBook book)
     {
         var goals = Banner(book, "TargetPanel", "level/goals/title");
-        UiKit.Rect("Goals", goals, UiKit.Bottom, new Vector2(860, 190), new Vector2(0, 40), UiKit.Bottom);
+        var well = UiKit.Rect("Goals", goals, UiKit.Bottom, new Vector2(860, 190), new Vector2(0, 40), UiKit.Bottom);
+        // A preview, so the counters the collected pieces fly to stay those of the top bar.
+        GoalBindings.Preview(well.SceneObject, Session.PreviewType.Current);
         Banner(book, "TargetIsReached", "level/reached/title");
     }
 
@@ -52,6 +54,7 @@ public static class LevelPages
         ring.RectTransform.Stretch();
         var movesCount = UiKit.Number("MovesCount", moves.SceneObject, "25", 84, outline: Color.FromHex("#1A4F9A"));
         movesCount.RectTransform.Stretch(0, 30, 0, 0);
+        LiveBindings.Word(movesCount, "CurrentMoves").delay = 0.1f;
         var movesCaption = UiKit.Text("Caption", moves.SceneObject, "level/moves", 30, Color.White, bold: true);
         movesCaption.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(180, 40), new Vector2(0, 32));
 
@@ -59,7 +62,8 @@ public static class LevelPages
 
         var goalsCaption = UiKit.Text("GoalsCaption", t, "level/goals", 34, UiKit.TextSoft, bold: true);
         goalsCaption.RectTransform.Place(UiKit.TopRight, UiKit.Center, new Vector2(280, 44), new Vector2(-180, -68));
-        UiKit.Well("Goals", t, new Vector2(300, 140), new Vector2(-180, -170), UiKit.TopRight);
+        var goals = UiKit.Well("Goals", t, new Vector2(300, 140), new Vector2(-180, -170), UiKit.TopRight);
+        GoalBindings.Panel(goals.SceneObject);
 
         var bottom = UiKit.Image(PanelClips.BottomBar, p, UiKit.Pill, UiKit.BarTint);
         bottom.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
@@ -85,17 +89,25 @@ public static class LevelPages
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.45f;
+        // Each notch and star moves to its star's share of the third star's score when the level starts.
         float[] notchAt = { 0.4f, 0.7f, 0.97f };
+        var notches = new UIImage[3];
+        var stars = new UIImage[3];
         for (int i = 0; i < 3; i++)
         {
             var notch = UiKit.Image($"Notch{i + 1}", track.SceneObject, null, Color.White.WithAlpha(0.85f));
             notch.RaycastTarget = false;
             notch.RectTransform.Place(new Vector2(notchAt[i], 0.5f), UiKit.Center, new Vector2(6, 42), Vector2.Zero);
-            var star = UiKit.Icon($"Star{i + 1}", track.SceneObject, i == 0 ? "icon_star" : "icon_star_empty", 64, new Vector2(notchAt[i], 1f), new Vector2(0, 6));
+            notches[i] = notch;
+            var socket = UiKit.Icon($"Star{i + 1}Empty", track.SceneObject, "icon_star_empty", 64, new Vector2(notchAt[i], 1f), new Vector2(0, 6));
+            socket.SceneObject.AddComponent<ScoreBarNotch>().star = (StarType)(i + 1);
+            var star = UiKit.Icon($"Star{i + 1}", track.SceneObject, "icon_star", 64, new Vector2(notchAt[i], 1f), new Vector2(0, 6));
             star.SceneObject.SetActive(true);
+            stars[i] = star;
         }
-        var value = UiKit.Number("ScoreCount", score, "1250", 60);
+        var value = UiKit.Number("ScoreCount", score, "0", 60);
         value.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(380, 80), new Vector2(0, -104));
+        GoalBindings.ScoreBar(fill, notches, stars, value);
     }
 
     /// <summary>A ribbon across the middle of the board with a big title: goals at the start, success at the end.</summary>
@@ -125,11 +137,13 @@ public static class LevelPages
         var level = UiKit.Text("Level", w, "win/level", 52, UiKit.TextSoft, bold: true);
         level.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
         level.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 70), new Vector2(0, -170));
-        UiKit.StarRow("Stars", w, 190, UiKit.Top, new Vector2(0, -390));
+        var row = UiKit.StarRow("Stars", w, 190, UiKit.Top, new Vector2(0, -390));
+        GoalBindings.Stars(row[0].SceneObject.Parent!, fromCurrentScore: true, winstars: true);
         MenuPages.Caption(w, "ScoreCaption", "win/score", -560);
         var score = UiKit.Number("ScoreCount", w, "12 480", 110, outline: UiKit.SecondaryOutline);
         score.Color = ArtPalette.Gold;
         score.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 140), new Vector2(0, -620));
+        score.SceneObject.AddComponent<ScoreCounter>();
         UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
         UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
     }
@@ -145,7 +159,8 @@ public static class LevelPages
         var lost = UiKit.Number("LifeLost", w, "-1", 72, outline: Color.FromHex("#A3202A"));
         lost.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(200, 100), new Vector2(0, -345));
         MenuPages.Caption(w, "GoalsCaption", "lose/goals", -500);
-        UiKit.Well("Goals", w, new Vector2(800, 190), new Vector2(0, -650));
+        var goals = UiKit.Well("Goals", w, new Vector2(800, 190), new Vector2(0, -650));
+        GoalBindings.Preview(goals.SceneObject, Session.PreviewType.Current, failed: true);
         UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
         UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
     }

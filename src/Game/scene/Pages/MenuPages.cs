@@ -92,10 +92,13 @@ public static class MenuPages
         var title = UiKit.Title("Title", w, "levelpopup/title", new Vector2(680, 130), new Vector2(0, -44), 96);
         title.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
         // The stars the player holds on this level light up here; a new level shows the empty sockets.
-        foreach (var star in UiKit.StarRow("Stars", w, 130, UiKit.Top, new Vector2(0, -270))) star.SceneObject.SetActive(false);
+        var stars = UiKit.StarRow("Stars", w, 130, UiKit.Top, new Vector2(0, -270));
+        foreach (var star in stars) star.SceneObject.SetActive(false);
+        GoalBindings.Stars(stars[0].SceneObject.Parent!, fromCurrentScore: false, winstars: false);
 
         Caption(w, "GoalsCaption", "levelpopup/goals", -420);
-        UiKit.Well("Goals", w, new Vector2(800, 250), new Vector2(0, -590));
+        var goals = UiKit.Well("Goals", w, new Vector2(800, 250), new Vector2(0, -590));
+        GoalBindings.Preview(goals.SceneObject, Session.PreviewType.Target);
 
         Caption(w, "BoostersCaption", "levelpopup/boosters", -770);
         var boosters = UiKit.Rect("Boosters", w, UiKit.Top, new Vector2(800, 190), new Vector2(0, -890)).SceneObject;

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Chipfall.Engine;
+using Chipfall.Session;
+using Chipfall.UI;
+
+namespace Chipfall.Scene;
+
+/// <summary>Turns the goal wells, star rows and score placeholders of the level pages into live panels.</summary>
+public static class GoalBindings
+{
+    public const string StarGetClip = "StarGet";
+
+    /// <summary>The goal panel of the level in play, inside a well.</summary>
+    public static TargetPanel Panel(SceneObject well) => Holder(well).AddComponent<TargetPanel>();
+
+    /// <summary>A preview of the selected or played level's goals, inside a well.</summary>
+    public static TargetPanelPreview Preview(SceneObject well, PreviewType type, bool failed = false)
+    {
+        var panel = Holder(well).AddComponent<TargetPanelPreview>();
+        panel.type = type;
+        panel.failed = failed;
+        panel.spacing = 190f;
+        return panel;
+    }
+
+    // The panel clears its own children, so it sits on a child of the well and leaves the well's look alone.
+    static SceneObject Holder(SceneObject well)
+    {
+        var holder = UiKit.Fill("Counters", well);
+        holder.SceneObject.SetActive(true);
+        return holder.SceneObject;
+    }
+
+    /// <summary>A row of three stars lit by the level's score or the player's best.</summary>
+    public static ScoreStar Stars(SceneObject row, bool fromCurrentScore, bool winstars)
+    {
+        row.AddComponent<ClipPlayer>().PlayAutomatically = false;
+        var stars = row.AddComponent<ScoreStar>();
+        stars.fromCurrentScore = fromCurrentScore;
+        stars.winstars = winstars;
+        stars.star1 = row.Find("Star1");
+        stars.star2 = row.Find("Star2");
+        stars.star3 = row.Find("Star3");
+        return stars;
+    }
+
+    /// <summary>The gauge, its notches and stars, and the number under it.</summary>
+    public static void ScoreBar(UIImage fill, UIImage[] notches, UIImage[] stars, Label number)
+    {
+        fill.FillAmount = 0f;
+        fill.SceneObject.AddComponent<UI.ScoreBar>();
+        for (int i = 0; i < 3; i++)
+        {
+            var type = (StarType)(i + 1);
+            notches[i].SceneObject.AddComponent<ScoreBarNotch>().star = type;
+            stars[i].SceneObject.AddComponent<ScoreBarNotch>().star = type;
+            var player = stars[i].SceneObject.AddComponent<ClipPlayer>();
+            player.PlayAutomatically = false;
+            player.DefaultClip = ClipBuilder.Create(StarGetClip, 0.5f)
+                .Scale("", (0f, 0.3f), (0.35f, 1.25f), Ease.OutBack)
+                .Scale("", (0.35f, 1.25f), (0.5f, 1f), Ease.InQuad)
+                .Build();
+            stars[i].SceneObject.AddComponent<ScoreBarStar>().starType = type;
+        }
+        number.Text = "0";
+        number.SceneObject.AddComponent<ScoreCounter>();
+    }
+}
