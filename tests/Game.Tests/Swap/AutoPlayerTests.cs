@@ -137,4 +137,41 @@ public sealed class AutoPlayerTests
         world.Session.rule = new SceneObject("Other").AddComponent<RecordingRule>();
         Assert.Null(AIPlayer.Create(world.Session));
     }
+
+    [Fact]
+    public void The_command_line_autoplay_prints_its_lines_and_exits_cleanly()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try { code = Program.Main(new[] { "--headless", "--autoplay", "2-3", "--data-dir", dir, "--seed", "5" }); }
+        finally { Console.SetOut(console); }
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^level 2: won moves \d+ score \d+ frames \d+$", lines[0]);
+        Assert.Matches(@"^level 3: won moves \d+ score \d+ frames \d+$", lines[1]);
+        Assert.Equal("autoplay: 2 won, 0 lost", lines[2]);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--autoplay", "1-10" }, 1, 10)]
+    [InlineData(new[] { "--headless", "--autoplay", "4" }, 4, 4)]
+    [InlineData(new[] { "--headless", "--autoplay", "0-3" }, 0, 0)]
+    [InlineData(new[] { "--headless", "--autoplay", "5-2" }, 0, 0)]
+    [InlineData(new[] { "--headless", "--autoplay", "-3" }, 0, 0)]
+    [InlineData(new[] { "--headless", "--autoplay", "a-b" }, 0, 0)]
+    [InlineData(new[] { "--autoplay", "1-2" }, 0, 0)]
+    public void The_autoplay_option_takes_a_range_of_levels_and_needs_headless(string[] args, int first, int last)
+    {
+        if (first == 0)
+        {
+            Assert.Throws<FormatException>(() => CommandLine.Parse(args));
+            return;
+        }
+        Assert.Equal((first, last), CommandLine.Parse(args).Autoplay);
+    }
 }
