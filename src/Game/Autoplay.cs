@@ -26,7 +26,14 @@ public sealed class Autoplay
     readonly HeadlessHost host;
     public readonly List<Result> results = new();
 
-    public Autoplay(HeadlessHost host) => this.host = host;
+    /// <summary>Runs one frame of play; a benchmark wraps it to measure each frame.</summary>
+    public Action step;
+
+    public Autoplay(HeadlessHost host)
+    {
+        this.host = host;
+        step = host.Frame;
+    }
 
     /// <summary>Waits until the level list has loaded and the interface is still.</summary>
     public bool WaitForGame() =>
@@ -77,7 +84,7 @@ public sealed class Autoplay
             else if (end == PlayingMode.NA && mode != PlayingMode.Bonus) movesLeft = session.GetMovesCount();
             if (end != PlayingMode.NA && Ended(rule)) break;
             Answer();
-            host.Frame();
+            step();
         }
         if (end == PlayingMode.NA) Log.Error($"Level {level} did not end within {MaxFramesPerLevel} frames.");
         return new Result(level, end == PlayingMode.YouWin, startMoves - movesLeft, session.score, frames);
