@@ -82,7 +82,12 @@ public sealed class AutoPlayerTests
         LevelAssistant.RunAI();
         LevelAssistant.TestLevel(1);
         Assert.True(world.Host.RunUntil(() => world.Question.Wait(), 60 * 20), "the auto-player asked nothing");
-        Assert.True(world.Question.AIpanel!.ActiveSelf);
+        var face = world.Question.AIpanel!;
+        Assert.True(face.ActiveSelf);
+        world.Game.Settle();
+        string Shown(string name) => face.Find(name)!.GetComponentInChildren<Label>()!.Text;
+        Assert.Equal(("AI", "How to select the move?", "Best of avaliale", "Randomly"),
+            (Shown("Title"), Shown("Text"), Shown("Answer0"), Shown("Answer1")));
         world.Question.SetResult(answer);
 
         int start = world.Session.GetMovesCount();
