@@ -36,6 +36,11 @@ public static class Program
                 using var host = new HeadlessHost(options);
                 if (cl.ExitAtLaunchMenu) ExitAtLaunchMenu();
                 Boot();
+                if (cl.Autoplay is var (first, last))
+                {
+                    int code = new Autoplay(host).Run(first, last, Console.Out);
+                    return code != 0 ? code : host.Runtime.ErrorCount == 0 ? 0 : 1;
+                }
                 host.Run();
                 return host.Runtime.ErrorCount == 0 ? 0 : 1;
             }

@@ -116,6 +116,33 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
     public LevelDesign? GetDesign(int number) =>
         number >= 1 && number <= designs.Count ? designs[number - 1] : null;
 
+    /// <summary>A test entry: starts the level at once, without its popup.</summary>
+    public static void TestLevel(int number)
+    {
+        var levels = main!;
+        var design = levels.designs[number - 1];
+        LevelDesign.selected = design;
+        SessionAssistant.main!.StartSession(design);
+        Prefs.DeleteKey("TestLevel");
+    }
+
+    /// <summary>A test entry: the next level that starts is played by the auto-player that suits its rule.</summary>
+    public static void RunAI()
+    {
+        Project.onLevelStart.AddListener(() =>
+        {
+            var session = SessionInfo.current;
+            var player = AIPlayer.Create(session);
+            if (player == null || session!.rule is not { IsAlive: true } rule)
+            {
+                Log.Info("AI player is not implemented for this kind of levels");
+                return;
+            }
+            rule.StartRoutine(player.Work(session));
+        });
+        Prefs.DeleteKey("TestLevelAI");
+    }
+
     public static void SelectDesign(int number)
     {
         if (CPanel.uiAnimation > 0) return;

@@ -109,6 +109,7 @@ public static class PieceTemplates
         animator.clips.Add(new ContentAnimator.Clip("Awake") { clip = AwakeClip() });
         animator.clips.Add(new ContentAnimator.Clip("Landing") { clip = LandingClip() });
         animator.clips.Add(new ContentAnimator.Clip("Destroying") { clip = DestroyingClip() });
+        animator.clips.Add(new ContentAnimator.Clip("Flashing") { clip = FlashingClip() });
         var sound = template.AddComponent<ContentSound>();
         sound.clips.Add(new ContentSound.Sound("Landing") { clip = "ChipLanding" });
         sound.clips.Add(new ContentSound.Sound("Destroying") { clip = destroySound });
@@ -144,6 +145,13 @@ public static class PieceTemplates
         .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.04f, Cell * 1.1f), (0.12f, Cell))
         .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.04f, Cell * 0.85f), (0.12f, Cell))
         .Float("Body", ClipProperty.PositionY, (0f, 0f), (0.04f, -Cell * 0.075f), (0.12f, 0f))
+        .Build();
+
+    // A hinted piece pulses and blinks until the next swap.
+    static AnimationClip FlashingClip() => ClipBuilder.Create("Flashing", 0.9f, WrapMode.Loop)
+        .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.45f, Cell * 1.15f), (0.9f, Cell))
+        .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.45f, Cell * 1.15f), (0.9f, Cell))
+        .Float("Body", ClipProperty.ColorA, (0f, 1f), (0.45f, 0.6f), (0.9f, 1f))
         .Build();
 
     static AnimationClip DestroyingClip() => ClipBuilder.Create("Destroying", 0.3f)

@@ -259,10 +259,25 @@ public partial class MatchThreeSwapRule
         }
     }
 
-    /// <summary>The hint shown after the player has been idle for <see cref="hint_delay"/>.</summary>
+    /// <summary>The hint shown after the player has been idle for <see cref="hint_delay"/>: the pieces of one
+    /// possible move flash until the next successful swap. One hint per stay in Wait.</summary>
     public IEnumerator ShowHint()
     {
-        yield break;
+        // A tutorial step points at its own cells; a hint elsewhere would mislead.
+        if (Slot.interactive != null || SessionInfo.current is not { settings.showHints: true }) yield break;
+
+        float showTime = Time.TimeSinceStart + hint_delay;
+        while (Time.TimeSinceStart < showTime)
+        {
+            if (GetMode() != PlayingMode.Wait) yield break;
+            yield return null;
+        }
+        if (GetMode() != PlayingMode.Wait) yield break;
+
+        var move = Utils.GetRandom(FindMoves());
+        if (move?.solution == null) yield break;
+        foreach (var piece in move.solution.contents)
+            if (piece.Exists()) piece.Flashing();
     }
 
     /// <summary>Looks for matches again after something changed the board outside the swap.</summary>

@@ -1,0 +1,110 @@
+using Chipfall.Board;
+using Chipfall.Engine;
+using Chipfall.Session;
+using Chipfall.UI;
+using Corvane.Tekkora;
+
+namespace Chipfall;
+
+/// <summary>
+/// Plays a range of levels headless through the level list's test entries: each level starts directly, the
+/// auto-player plays it, and the popups are answered by tapping their buttons as a player would (the best move
+/// for the auto-player's question, giving up at the continue offer).
+/// </summary>
+public sealed class Autoplay
+{
+    /// <summary>One level's outcome.</summary>
+    public readonly record struct Result(int level, bool won, int moves, int score, int frames)
+    {
+        public override string ToString() =>
+            $"level {level}: {(won ? "won" : "lost")} moves {moves} score {score} frames {frames}";
+    }
+
+    // Ten minutes of game time: far past any level's length, so a stuck level ends the run rather than hang it.
+    const int MaxFramesPerLevel = 60 * 60 * 10;
+
+    readonly HeadlessHost host;
+    public readonly List<Result> results = new();
+
+    /// <summary>Runs one frame of play; a benchmark wraps it to measure each frame.</summary>
+    public Action step;
+
+    public Autoplay(HeadlessHost host)
+    {
+        this.host = host;
+        step = host.Frame;
+    }
+
+    /// <summary>Waits until the level list has loaded and the interface is still.</summary>
+    public bool WaitForGame() =>
+        host.RunUntil(() => LevelAssistant.main is { IsAlive: true, designs.Count: > 0 } && SessionAssistant.main != null
+                            && Question.main != null && CPanel.uiAnimation == 0, 60 * 120);
+
+    /// <summary>Plays the levels first..last, writing a line per level and a total.</summary>
+    public int Run(int first, int last, TextWriter output)
+    {
+        if (!WaitForGame())
+        {
+            output.WriteLine("autoplay: the game did not load its levels");
+            return 1;
+        }
+        int count = LevelAssistant.main!.designs.Count;
+        if (first < 1 || last > count)
+        {
+            output.WriteLine($"autoplay: the game has levels 1-{count}");
+            return 2;
+        }
+        for (int level = first; level <= last; level++)
+        {
+            var result = Play(level);
+            results.Add(result);
+            output.WriteLine(result.ToString());
+        }
+        int won = results.Count(r => r.won);
+        output.WriteLine($"autoplay: {won} won, {results.Count - won} lost");
+        return 0;
+    }
+
+    /// <summary>Plays one level to its result page.</summary>
+    public Result Play(int level)
+    {
+        LevelAssistant.RunAI();
+        LevelAssistant.TestLevel(level);
+        var session = SessionInfo.current!;
+        var rule = session.rule;
+        int startMoves = session.GetMovesCount();
+        int movesLeft = startMoves;
+        var end = PlayingMode.NA;
+        int frames = 0;
+        for (; frames < MaxFramesPerLevel; frames++)
+        {
+            var mode = rule is { IsAlive: true } ? rule.GetMode() : PlayingMode.NA;
+            if (mode is PlayingMode.YouWin or PlayingMode.YouLose) end = mode;
+            // Moves the end bonus spends are not the player's.
+            else if (end == PlayingMode.NA && mode != PlayingMode.Bonus) movesLeft = session.GetMovesCount();
+            if (end != PlayingMode.NA && Ended(rule)) break;
+            Answer();
+            step();
+        }
+        if (end == PlayingMode.NA) Log.Error($"Level {level} did not end within {MaxFramesPerLevel} frames.");
+        return new Result(level, end == PlayingMode.YouWin, startMoves - movesLeft, session.score, frames);
+    }
+
+    // The mode machine has finished and the result page stands still.
+    static bool Ended(LevelRule? rule) =>
+        rule is not { IsAlive: true, sessionRoutine: { IsDone: false } } && CPanel.uiAnimation == 0;
+
+    // Taps an answer of the open question once its popup stands still.
+    void Answer()
+    {
+        var question = Question.main;
+        if (question == null || !question.Wait() || CPanel.uiAnimation > 0 || host.Script.Pending > 0) return;
+        if (question.AIpanel is { ActiveSelf: true } ai) Tap(ai, "Answer0");
+        else if (question.ohhNoParent is { ActiveSelf: true } offer) Tap(offer, "Answer2");
+    }
+
+    void Tap(SceneObject face, string button)
+    {
+        if (face.Find(button)?.GetComponent<RectTransform>() is { } rect) host.Script.Tap(rect.ScreenCenter);
+    }
+}
