@@ -15,6 +15,8 @@ public static class BoardTemplates
 {
     public const string SlotName = "Slot";
     public const string BackgroundName = "SlotRenderer";
+    /// <summary>The warm board of the "MatchThreeSwapFire" look.</summary>
+    public const string FireBackgroundName = "SlotRendererFire";
     public const string HighlightName = "SlotHighlighter";
 
     // Sorting orders on the default layer: cells under chips, walls over them.
@@ -29,6 +31,7 @@ public static class BoardTemplates
     {
         yield return new Content.Item(BuildSlot(), "Board");
         yield return new Content.Item(BuildRenderer(BackgroundName, BackgroundOrder, Color.White, Frame).SceneObject, "Board");
+        yield return new Content.Item(BuildRenderer(FireBackgroundName, BackgroundOrder, Color.FromHex("#FFB38A"), Frame).SceneObject, "Board");
         // The highlight is a bright overlay without a frame.
         yield return new Content.Item(BuildRenderer(HighlightName, HighlightOrder, Color.White.WithAlpha(0.45f), 0f).SceneObject, "Board");
     }
@@ -36,12 +39,17 @@ public static class BoardTemplates
     /// <summary>Every rule template without a background takes the board's.</summary>
     public static void Link(List<Content.Item> items)
     {
-        SlotRenderer? background = null;
+        SlotRenderer? background = null, fire = null;
         foreach (var i in items)
-            if (i.item != null && i.item.Name == BackgroundName) background = i.item.GetComponent<SlotRenderer>();
+        {
+            if (i.item == null) continue;
+            if (i.item.Name == BackgroundName) background = i.item.GetComponent<SlotRenderer>();
+            if (i.item.Name == FireBackgroundName) fire = i.item.GetComponent<SlotRenderer>();
+        }
         if (background == null) return;
         foreach (var i in items)
-            if (i.item?.GetComponent<LevelRule>() is { } rule && rule.slotRenderer == null) rule.slotRenderer = background;
+            if (i.item?.GetComponent<LevelRule>() is { } rule && rule.slotRenderer == null)
+                rule.slotRenderer = i.item.Name == RuleTemplates.MatchThreeSwapFire && fire != null ? fire : background;
     }
 
     static SceneObject BuildSlot()
