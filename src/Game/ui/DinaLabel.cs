@@ -41,9 +41,30 @@ public class DinaLabel : Behaviour
 
         public Mask() { }
         public Mask(string key) => this.key = key;
+
+        string? _token, _tokenKey;
+        /// <summary>The placeholder this mask fills, "{key}" (made once per key).</summary>
+        public string Token
+        {
+            get
+            {
+                if (_token == null || !ReferenceEquals(_tokenKey, key)) { _tokenKey = key; _token = "{" + key + "}"; }
+                return _token;
+            }
+        }
     }
 
-    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    // Counters redraw several times a second: small numbers come from a table instead of a new string each time.
+    static readonly string[] SmallNumbers = BuildSmallNumbers(1000);
+
+    static string[] BuildSmallNumbers(int count)
+    {
+        var table = new string[count];
+        for (int i = 0; i < count; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
+        return table;
+    }
+
+    static string Num(int n) => n >= 0 && n < SmallNumbers.Length ? SmallNumbers[n] : n.ToString(CultureInfo.InvariantCulture);
 
     static CurrentUser Profile => CurrentUser.main ?? throw new InvalidOperationException("No current profile");
 
@@ -108,7 +129,8 @@ public class DinaLabel : Behaviour
                 if (mask.item) replacement = GetItemWord(mask.key);
                 else if (words.TryGetValue(mask.value, out var word)) replacement = word();
                 else throw new KeyNotFoundException("No label word " + mask.value);
-                result = result.Replace("{" + mask.key + "}", replacement, StringComparison.Ordinal);
+                // A label that is just one placeholder takes the word as it is, without building a new text.
+                result = masks.Count == 1 && result == mask.Token ? replacement : result.Replace(mask.Token, replacement, StringComparison.Ordinal);
             }
         }
         catch (Exception e)
