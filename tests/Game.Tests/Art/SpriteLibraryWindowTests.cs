@@ -9,13 +9,7 @@ public sealed class SpriteLibraryWindowTests
 {
     const int Columns = 10, CellPx = 100;
 
-    /// <summary>The repository's git-ignored screenshots folder, so the picture can be looked at after a run.</summary>
-    static string ScreenshotDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) return Path.Combine(d.FullName, "screenshots");
-        return Path.Combine(Path.GetTempPath(), "chipfall-screenshots");
-    }
+    static string ScreenshotDir() => Chipfall.Tests.Screenshots.Folder();
 
     [WindowFact]
     public void EverySprite_OnAGridOverTheSky_ShowsInTheRealWindow()

@@ -9,12 +9,7 @@ namespace Chipfall.Game.Tests.Board;
 
 public sealed class LineWindowTests
 {
-    static string ScreenshotDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) return Path.Combine(d.FullName, "screenshots");
-        return Path.Combine(Path.GetTempPath(), "chipfall-screenshots");
-    }
+    static string ScreenshotDir() => Chipfall.Tests.Screenshots.Folder();
 
     static Line AddLine(ConnectionType type, float thickness, string colour, int order, Vector2[] points, int smooth = 0)
     {

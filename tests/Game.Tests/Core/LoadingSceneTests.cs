@@ -112,10 +112,7 @@ public sealed class LoadingSceneWindowTests
     [WindowFact]
     public void Started_in_the_window_the_game_shows_the_loading_scene_then_the_launch_menu()
     {
-        string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) { dir = Path.Combine(d.FullName, "screenshots"); break; }
-        Directory.CreateDirectory(dir);
+        string dir = Chipfall.Tests.Screenshots.Folder();
         string during = Path.Combine(dir, "loading_scene.png"), after = Path.Combine(dir, "loading_then_launch_menu.png");
         File.Delete(during);
         File.Delete(after);

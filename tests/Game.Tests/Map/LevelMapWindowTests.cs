@@ -9,12 +9,7 @@ namespace Chipfall.Game.Tests.Map;
 /// <summary>The level map in the real window, saved to the screenshots folder to be looked at.</summary>
 public sealed class LevelMapWindowTests
 {
-    static string ScreenshotDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) return Path.Combine(d.FullName, "screenshots");
-        return Path.Combine(Path.GetTempPath(), "chipfall-screenshots");
-    }
+    static string ScreenshotDir() => Chipfall.Tests.Screenshots.Folder();
 
     [WindowFact]
     public void The_map_shows_its_locations_buttons_stars_and_marker_and_scrolls()

@@ -7,12 +7,7 @@ namespace Chipfall.Game.Tests.Pages;
 /// <summary>The main pages in the real window, saved to the git-ignored screenshots folder to be looked at.</summary>
 public sealed class PageScreenshotTests
 {
-    static string ScreenshotDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx"))) return Path.Combine(d.FullName, "screenshots");
-        return Path.Combine(Path.GetTempPath(), "chipfall-screenshots");
-    }
+    static string ScreenshotDir() => Chipfall.Tests.Screenshots.Folder();
 
     // Pages in the order a player meets them; each picture is taken once its clips have ended.
     static readonly (string page, string file)[] Shots =
