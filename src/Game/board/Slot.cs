@@ -14,7 +14,7 @@ namespace Chipfall.Board;
 public class Slot : ILiveContent, IAnimated
 {
     /// <summary>Every cell of the built field by point; emptied at the start of every build.</summary>
-    public static Dictionary<int2, Slot> all = new();
+    public static new Dictionary<int2, Slot> all = new();
     /// <summary>The cells inside the session's active area.</summary>
     public static Dictionary<int2, Slot> allActive = new();
     /// <summary>The cells the player may touch while a tutorial limits touches; none means every cell.</summary>
