@@ -45,7 +45,8 @@ public static class Tweens
     {
         // Tweens started by callbacks during this pass are in the list too; they first move next frame.
         int n = _running.Count;
-        for (int i = 0; i < n; i++) _running[i].Update();
+        // A callback may kill every tween (KillAll empties the list): stop at its current end.
+        for (int i = 0; i < n && i < _running.Count; i++) _running[i].Update();
         int w = 0;
         for (int i = 0; i < _running.Count; i++)
         {

@@ -26,6 +26,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Sets the flag with no hook (cloning copies it before any hook may run).</summary>
+    internal void SetEnabledRaw(bool enabled) => _enabled = enabled;
+
     public bool IsActiveAndEnabled => _enabled && _owner != null && _owner.ActiveInHierarchy && !_destroyed;
 
     /// <summary>Once, when the object is first active in the scene (at scene load: after every object is constructed).</summary>

@@ -59,6 +59,7 @@ internal static class Cloner
         {
             if (c._destroyed) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            if (c is Behaviour sb) ((Behaviour)nc).SetEnabledRaw(sb.Enabled);
             ctx.Map[c] = nc;
             dst.AttachRaw(nc);
         }
@@ -172,7 +173,9 @@ internal static class Cloner
     static object CopyDictionary(IDictionary src, Type type, Context ctx)
     {
         IDictionary copy;
-        try { copy = (IDictionary)Activator.CreateInstance(type)!; }
+        // Keep the source's key comparer, so lookups in the copy behave as in the original.
+        var comparer = type.GetProperty("Comparer")?.GetValue(src);
+        try { copy = (IDictionary)(comparer != null ? Activator.CreateInstance(type, comparer) : Activator.CreateInstance(type))!; }
         catch { return src; }
         ctx.Map[src] = copy;
         foreach (DictionaryEntry e in src) copy[CopyValue(e.Key, ctx)!] = CopyValue(e.Value, ctx);
@@ -183,7 +186,8 @@ internal static class Cloner
 
     static object CopyHashSet(object src, Type type, Context ctx)
     {
-        var copy = Activator.CreateInstance(type)!;
+        var comparer = type.GetProperty("Comparer")?.GetValue(src);
+        var copy = (comparer != null ? Activator.CreateInstance(type, comparer) : Activator.CreateInstance(type))!;
         ctx.Map[src] = copy;
         var add = type.GetMethod("Add")!;
         foreach (var item in (IEnumerable)src) add.Invoke(copy, new[] { CopyValue(item, ctx) });

@@ -217,7 +217,19 @@ public sealed class PrefsStore
         var path = FilePath!;
         try
         {
-            if (File.Exists(path)) File.Move(path, path + DamagedSuffix, overwrite: true);
+            if (File.Exists(path))
+            {
+                // The newest damaged file is the one kept as .damaged; an older one moves to the first free
+                // .damaged.N rather than being overwritten, since it may hold the player's older progress.
+                var aside = path + DamagedSuffix;
+                if (File.Exists(aside))
+                {
+                    var older = aside;
+                    for (int n = 1; File.Exists(older); n++) older = aside + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    File.Move(aside, older, overwrite: false);
+                }
+                File.Move(path, aside, overwrite: false);
+            }
             _setAsidePending = false;
             return true;
         }

@@ -15,6 +15,8 @@ public sealed class Routine : IWait
     WaitKind _wait;
     IWait? _custom;
     internal bool _inScheduler;
+    /// <summary>The frame it was started in: it first resumes in a later one.</summary>
+    internal int _startFrame;
 
     enum WaitKind : byte { None, Frame, Scaled, Unscaled, Custom }
 

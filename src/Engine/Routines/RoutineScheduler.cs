@@ -14,7 +14,7 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { _startFrame = Time.FrameCount };
         if (owner._owner == null || !owner.SceneObject.IsRunning)
         {
             Log.Warning($"Routine not started: '{owner}' is not active in the scene.");
@@ -46,6 +46,8 @@ internal sealed class RoutineScheduler
         {
             var r = _running[i];
             if (r.IsDone) { anyDone = true; continue; }
+            // Started by a hook earlier in this frame: it has run to its first yield already.
+            if (r._startFrame == Time.FrameCount) continue;
             try { r.Step(first: false); }
             catch (Exception e)
             {

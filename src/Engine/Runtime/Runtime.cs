@@ -398,7 +398,8 @@ public sealed class Runtime
     static void DestroyTree(Runtime? rt, SceneObject o)
     {
         foreach (var child in o.ChildList.ToArray()) DestroyTree(rt, child);
-        foreach (var c in o._components) DestroyComponentCore(rt, c);
+        // A destroyed hook may add or remove components of this object: walk a copy.
+        foreach (var c in o._components.ToArray()) DestroyComponentCore(rt, c);
         o._destroyed = true;
     }
 

@@ -154,6 +154,7 @@ public abstract class LevelRule : ILiveContent
         if (session == null) return;
         for (int i = 0; i < movesOfferCount; i++) session.AddMove();
         eachMoveReaction = session.GetMovesCount();
+        session.Save(true);
         Question.main?.SetResult(3);
     }
 
@@ -620,14 +621,29 @@ public abstract class LevelRule : ILiveContent
         return lockers.Count;
     }
 
-    /// <summary>No chip is falling and nothing holds the board.</summary>
+    /// <summary>No chip is falling, nothing holds the board and no generator still owes its empty cell a chip.</summary>
     static bool IsSettled()
     {
         if (DropDeadLockers() > 0) return false;
         var all = ILiveContent.all;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is IChip { falling: true } chip && chip.IsAlive) return false;
-        return true;
+        return !GeneratorOwesACell();
+    }
+
+    // Generators fill their cell only every few frames, so a board can look still between two fills while it
+    // still has holes; the targets and the move check must not see such a board.
+    static bool GeneratorOwesACell()
+    {
+        if (SessionAssistant.main is not { IsAlive: true, IsActiveAndEnabled: true }) return false;
+        foreach (var cell in Slot.allActive.Values)
+        {
+            if (!cell.Exists() || cell.chip.Exists() || cell.block.Exists()) continue;
+            var mods = cell.modifiers;
+            for (int i = 0; i < mods.Count; i++)
+                if (mods[i] is SlotGenerator g && g.IsAlive) return true;
+        }
+        return false;
     }
 
     // ---------------- shuffle ----------------
@@ -697,6 +713,9 @@ public abstract class LevelRule : ILiveContent
                 GameAnalytics.ExtraMovesTrack(session.level);
                 eachMoveReaction = session.GetMovesCount();
                 ItemCounter.RefreshAll();
+                // Coins spent and moves bought are stored together, so closing the game now loses neither.
+                session.Save(true);
+                user.Save();
                 yield break;
             }
 
