@@ -112,9 +112,12 @@ public static class AudioSystem
         if (_device.IsReady && !s.Mute) Guard(() => _device.OneShot(clip, volume, s.Pitch));
     }
 
+    // Called on every volume or pitch change (fades do it each frame), so no closure here.
     internal static void Refresh(AudioSource s)
     {
-        if (s._voice != null) { var v = s._voice; Guard(() => _device.Set(v, s.EffectiveVolume, s.Pitch)); }
+        if (s._voice == null) return;
+        try { _device.Set(s._voice, s.EffectiveVolume, s.Pitch); }
+        catch (Exception e) { Fail(e); }
     }
 
     internal static void Seek(AudioSource s)
@@ -138,11 +141,9 @@ public static class AudioSystem
 
     static void Fail(Exception e)
     {
-        {
-            Log.Warning($"Audio failed ({e.Message}); continuing without sound.");
-            try { _device.Dispose(); } catch { /* already broken */ }
-            _device = NullAudioDevice.Instance;
-        }
+        Log.Warning($"Audio failed ({e.Message}); continuing without sound.");
+        try { _device.Dispose(); } catch { /* already broken */ }
+        _device = NullAudioDevice.Instance;
     }
 }
 
