@@ -29,14 +29,17 @@ internal static class LineBlast
 
     static int2 Step(int2 cell, Side side, int distance) => cell + Utils.ToInt2(side) * distance;
 
-    public static IEnumerator Run(int2 center, List<Side> directions, int offset)
+    /// <summary>Runs the lines from a centre. A bomb's lines start one cell out and announce the bomb's own cell
+    /// with the rest; a mix's start on the cell where the pieces met and push the chips harder.</summary>
+    public static IEnumerator Run(int2 center, List<Side> directions, int offset,
+        int firstStep = 1, bool centreInGroup = true, float pushRadius = 3f, float pushForce = 13f)
     {
         var area = SessionInfo.current?.activeArea;
         if (area == null) yield break;
 
         // The whole blast is announced first, so pieces that react to a group see every cell it will reach.
         var group = new List<Slot>();
-        if (Slot.all.TryGetValue(center, out var own)) group.Add(own);
+        if (centreInGroup && Slot.all.TryGetValue(center, out var own)) group.Add(own);
         var alive = new List<Side>(directions);
         for (int distance = 1; alive.Count > 0; distance++)
             foreach (var side in Utils.allSides)
@@ -61,7 +64,7 @@ internal static class LineBlast
         alive.Clear();
         alive.AddRange(directions);
         var wait = new WaitSeconds(stepDelay);
-        for (int distance = 1; alive.Count > 0; distance++)
+        for (int distance = firstStep; alive.Count > 0; distance++)
         {
             foreach (var side in Utils.allSides)
             {
@@ -72,7 +75,7 @@ internal static class LineBlast
                     alive.Remove(side);
                     continue;
                 }
-                if (Slot.allActive.TryGetValue(cell, out var s) && s.Exists()) IChip.Explode(s.Transform.Position, 3f, 13f);
+                if (Slot.allActive.TryGetValue(cell, out var s) && s.Exists()) IChip.Explode(s.Transform.Position, pushRadius, pushForce);
                 CrossBomb.Hit(cell, 0, Side.Null, hitted, context);
                 for (int w = 1; w <= offset; w++)
                 {

@@ -78,18 +78,6 @@ public static class BonusTemplates
     }
 
     // The icon of the chosen bomb curving from the moves counter into its cell.
-    static CollectionEffect BombFlight()
-    {
-        var template = SceneObject.CreateTemplate(BombFlightName);
-        var effect = template.AddComponent<CollectionEffect>();
-        effect.speed = new FloatRange(1.6f, 2.0f);
-        effect.offsetDistace = new FloatRange(1.0f, 2.0f);
-        effect.offsetAngle = new FloatRange(-60f, 240f);
-        var icon = new SceneObject("Icon", template);
-        icon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        var renderer = icon.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = 60;
-        effect.icon = renderer;
-        return effect;
-    }
+    static CollectionEffect BombFlight() =>
+        EffectTemplates.FlyingIcon(BombFlightName, new FloatRange(1.6f, 2.0f), new FloatRange(1.0f, 2.0f));
 }

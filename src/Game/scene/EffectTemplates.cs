@@ -15,6 +15,22 @@ public static class EffectTemplates
         yield return Score();
     }
 
+    /// <summary>An icon that curves from where it starts to a target (collected pieces, flying bonus bombs).</summary>
+    public static CollectionEffect FlyingIcon(string name, FloatRange speed, FloatRange offsetDistance)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var effect = template.AddComponent<CollectionEffect>();
+        effect.speed = speed;
+        effect.offsetDistace = offsetDistance;
+        effect.offsetAngle = new FloatRange(-60f, 240f);
+        var icon = new SceneObject("Icon", template);
+        icon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        var renderer = icon.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = 60;
+        effect.icon = renderer;
+        return effect;
+    }
+
     // A score that rises from where it was earned and fades out.
     static Content.Item Score()
     {

@@ -116,18 +116,6 @@ public static class GoalTemplates
     }
 
     // The collected piece's icon curving up to its counter.
-    static CollectionEffect Effect()
-    {
-        var template = SceneObject.CreateTemplate(CollectionEffectName);
-        var effect = template.AddComponent<CollectionEffect>();
-        effect.speed = new FloatRange(1.5f, 1.9f);
-        effect.offsetDistace = new FloatRange(1.2f, 2.2f);
-        effect.offsetAngle = new FloatRange(-60f, 240f);
-        var icon = new SceneObject("Icon", template);
-        icon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        var renderer = icon.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = 60;
-        effect.icon = renderer;
-        return effect;
-    }
+    static CollectionEffect Effect() =>
+        EffectTemplates.FlyingIcon(CollectionEffectName, new FloatRange(1.5f, 1.9f), new FloatRange(1.2f, 2.2f));
 }

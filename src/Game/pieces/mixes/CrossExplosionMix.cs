@@ -1,7 +1,6 @@
 using System.Collections;
 using Chipfall.Board;
 using Chipfall.Engine;
-using Chipfall.Session;
 using Corvane.Tekkora;
 
 namespace Chipfall.Pieces;
@@ -10,8 +9,6 @@ namespace Chipfall.Pieces;
 /// <see cref="offset"/> extra cells wide on each side, until they leave the active area.</summary>
 public class CrossExplosionMix : IChipMix
 {
-    public const float stepDelay = 0.06f;
-
     public int offset;
     public bool top, topRight, right, bottomRight, bottom, bottomLeft, left, topLeft;
     public int2 position = new(0, 0);
@@ -33,63 +30,8 @@ public class CrossExplosionMix : IChipMix
         foreach (var paint in lines.SceneObject.GetComponentsInChildren<SetSpriteColor>(true)) paint.SetColor(color, false);
     }
 
-    static int2 Step(int2 cell, Side side, int distance) => cell + Utils.ToInt2(side) * distance;
-
-    public override IEnumerator Destroying()
-    {
-        var area = SessionInfo.current?.activeArea;
-        if (area == null) yield break;
-
-        // The whole reach is collected first, so pieces that react to a group see every cell the lines will hit.
-        var sides = Sides();
-        var hitted = new List<int2>();
-        var collected = new List<Slot>();
-        for (int step = 1; sides.Count > 0; step++)
-            foreach (var s in Utils.allSides)
-            {
-                if (!sides.Contains(s)) continue;
-                var cell = Step(position, s, step);
-                if (!area.IsItInclude(cell))
-                {
-                    sides.Remove(s);
-                    continue;
-                }
-                Collect(collected, cell);
-                for (int i = 1; i <= offset; i++)
-                {
-                    Collect(collected, Step(cell, Utils.RotateSide(s, -2), i));
-                    Collect(collected, Step(cell, Utils.RotateSide(s, 2), i));
-                }
-            }
-        var context = new HitContext(collected.ToArray(), HitReason.BombExplosion);
-
-        sides = Sides();
-        var wait = new Engine.WaitSeconds(stepDelay);
-        for (int step = 0; sides.Count > 0; step++)
-        {
-            foreach (var s in Utils.allSides)
-            {
-                if (!sides.Contains(s)) continue;
-                var cell = Step(position, s, step);
-                if (!area.IsItInclude(cell))
-                {
-                    sides.Remove(s);
-                    continue;
-                }
-                if (Slot.allActive.TryGetValue(cell, out var at) && at.Exists()) IChip.Explode(at.Transform.Position, 4f, 20f);
-                CrossBomb.Hit(cell, 0, Side.Null, hitted, context);
-                for (int i = 1; i <= offset; i++)
-                {
-                    CrossBomb.Hit(cell, i, Utils.RotateSide(s, -2), hitted, context);
-                    CrossBomb.Hit(cell, i, Utils.RotateSide(s, 2), hitted, context);
-                }
-            }
-            yield return wait;
-        }
-    }
-
-    static void Collect(List<Slot> collected, int2 cell)
-    {
-        if (Slot.all.TryGetValue(cell, out var s) && s != null && !collected.Contains(s)) collected.Add(s);
-    }
+    // The lines start on the cell where the pieces met (which is not announced with the rest) and push harder
+    // than a single bomb's.
+    public override IEnumerator Destroying() =>
+        LineBlast.Run(position, Sides(), offset, firstStep: 0, centreInGroup: false, pushRadius: 4f, pushForce: 20f);
 }
