@@ -485,8 +485,7 @@ public abstract class LevelRule : ILiveContent
                 s.successedCount++;
             });
         }
-        SessionInfo.RemoveSavedSession();
-        if (user != null) UserUtils.WriteProfileOnDevice(user);
+        StoreResult(user);
         VelkaAnalytics.Event("Level Session Complete", session.SessionEventKeys());
         Project.onLevelComplete.Invoke();
         Project.onLevelEnd.Invoke();
@@ -507,6 +506,15 @@ public abstract class LevelRule : ILiveContent
         yield return WaitForInterface();
     }
 
+    // The result and the removal of the saved session reach the disk in one write: with two, a kill between
+    // them lost the result, or resumed a level whose result was already counted.
+    static void StoreResult(CurrentUser? user)
+    {
+        SessionInfo.RemoveSavedSession(save: false);
+        if (user != null) UserUtils.WriteProfileOnDevice(user);
+        else Prefs.Save();
+    }
+
     IEnumerator PreYouLose()
     {
         var session = SessionInfo.current!;
@@ -522,9 +530,9 @@ public abstract class LevelRule : ILiveContent
                 s.failedCount++;
             });
         }
-        SessionInfo.RemoveSavedSession();
+        SessionInfo.RemoveSavedSession(save: false);
         user?.lifeSystem.BurnLife();
-        if (user != null) UserUtils.WriteProfileOnDevice(user);
+        StoreResult(user);
         VelkaAnalytics.Event("Level Session Failed", session.SessionEventKeys());
         Project.onLevelFailed.Invoke();
         Project.onLevelEnd.Invoke();

@@ -166,21 +166,24 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         bool recorded = session?.rule is { resultRecorded: true };
         FieldAssistant.main?.RemoveField();
         Project.ClearDelegates();
-        SessionInfo.RemoveSavedSession();
+        // Dropped with the escape's own write, so a kill cannot take the session away without the life.
+        SessionInfo.RemoveSavedSession(save: false);
 
         var user = CurrentUser.main;
         if (session != null && user != null && !recorded)
         {
-            if (session.isPlaying) user.lifeSystem.BurnLife();
             user.sessionCount++;
             user.UpdateLevelStatistic(session.level, s =>
             {
                 s.totalCount++;
                 s.escapedCount++;
             });
+            // After the count: burning a life writes the profile, and the escape must be in that write.
+            if (session.isPlaying) user.lifeSystem.BurnLife();
             VelkaAnalytics.Event("Level Session Escaped", session.SessionEventKeys());
             UserUtils.WriteProfileOnDevice(user);
         }
+        else Prefs.Save();
         if (session != null) session.isPlaying = false;
     }
 

@@ -459,11 +459,13 @@ public class SessionInfo
         }
     }
 
-    public static void RemoveSavedSession()
+    /// <summary>Deletes the saved session. Without <paramref name="save"/> the deletion waits for the caller's
+    /// own write, so it reaches the disk in the same atomic save as the result it goes with.</summary>
+    public static void RemoveSavedSession(bool save = true)
     {
         Prefs.DeleteKey(sessionSaveKey);
         Prefs.DeleteKey(sessionCheckSumKey);
-        Prefs.Save();
+        if (save) Prefs.Save();
     }
 
     // Reaction providers are found by class name among the game's own providers only.
