@@ -60,8 +60,8 @@ public abstract class ScheduledTask
 
     // ---- stored times ----
 
-    /// <summary>A stored tick count as a time. Unparsable or outside the date range counts as unset, so one
-    /// bad value cannot stop the profile from loading.</summary>
+    /// <summary>A stored tick count as a time. Unparsable or out of range counts as unset, so one bad value
+    /// cannot stop the profile from loading or a task from starting.</summary>
     public static DateTime? ReadTime(string? ticks)
     {
         if (ticks == null || !long.TryParse(ticks, System.Globalization.NumberStyles.AllowLeadingSign,
@@ -69,10 +69,17 @@ public abstract class ScheduledTask
         return ToTime(t);
     }
 
-    public static DateTime? ToTime(long ticks) =>
-        ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks ? null : new DateTime(ticks);
+    /// <summary>A stored time is kept only this far inside the calendar's ends: the tasks add zones, days and
+    /// reminder spans to it, and none of that may step off the calendar.</summary>
+    public static readonly TimeSpan StoredTimeMargin = TimeSpan.FromDays(366);
 
-    /// <summary>A stored zone offset; only real offsets (within a day) count.</summary>
+    static readonly long FirstStoredTicks = (DateTime.MinValue + StoredTimeMargin).Ticks;
+    static readonly long LastStoredTicks = (DateTime.MaxValue - StoredTimeMargin).Ticks;
+
+    public static DateTime? ToTime(long ticks) =>
+        ticks < FirstStoredTicks || ticks > LastStoredTicks ? null : new DateTime(ticks);
+
+    /// <summary>A stored zone offset; only real offsets (less than a day either way) count.</summary>
     public static TimeSpan? ReadSpan(string? ticks)
     {
         if (ticks == null || !long.TryParse(ticks, System.Globalization.NumberStyles.AllowLeadingSign,
@@ -81,7 +88,8 @@ public abstract class ScheduledTask
     }
 
     public static TimeSpan? ToSpan(long ticks) =>
-        Math.Abs(ticks) >= TimeSpan.TicksPerDay ? null : new TimeSpan(ticks);
+        // Compared both ways rather than through Math.Abs, which has no answer for the smallest long.
+        ticks <= -TimeSpan.TicksPerDay || ticks >= TimeSpan.TicksPerDay ? null : new TimeSpan(ticks);
 
     public static string TicksText(long ticks) => ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

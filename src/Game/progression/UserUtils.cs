@@ -29,9 +29,11 @@ public static class UserUtils
             {
                 return CurrentUser.Deserialize(SafeXml.ParseElement(text));
             }
-            catch (Exception e) when (e is System.Xml.XmlException or FormatException)
+            // Whatever fails in the read, the profile is damaged: the game must still get a profile to play
+            // and save with, and the stored text must be kept aside rather than lost.
+            catch (Exception e)
             {
-                Log.Warning("Stored profile cannot be read: " + e.Message);
+                Log.Warning("Stored profile cannot be read: " + e.GetType().Name + ": " + e.Message);
             }
         }
         else Log.Warning("Stored profile fails its checksum");

@@ -147,4 +147,69 @@ public sealed class ProfileStoreTests
         Assert.InRange((second.Life.nextLifeTime!.Value - TrueTime.Now).TotalMinutes, 29.9, 30);
         Assert.Equal(0, second.Host.Runtime.ErrorCount);
     }
+
+    const string MaxTicks = "3155378975999999999";  // the calendar's last tick
+
+    /// <summary>Stored values that once stopped the profile from loading or a task from starting, as
+    /// "element.attribute=value" pairs.</summary>
+    [Theory]
+    [InlineData("dailyspin.zone=-9223372036854775808")]
+    [InlineData("dailyspin.zone=9223372036854775807")]
+    [InlineData("dailyspin.zone=864000000000")]                      // a whole day is no zone
+    [InlineData("dailyspin.zone=-864000000000")]
+    [InlineData("dailyspin.time=0", "dailyspin.zone=108000000000")]  // three hours: the zone change steps before the calendar
+    [InlineData("dailyspin.time=" + MaxTicks, "dailyspin.zone=0")]  // the reminder after it steps past it
+    [InlineData("dailyspin.time=3155378939999999999", "dailyspin.zone=-108000000000")]
+    [InlineData("life.time=" + MaxTicks)]
+    [InlineData("life.unlimited=3155378975999999998")]
+    [InlineData("rewardedspin.time=" + MaxTicks)]
+    [InlineData("user.lastSave=-9223372036854775808")]
+    public void Stored_times_and_zones_off_the_calendar_count_as_unset_and_every_task_starts(params string[] values)
+    {
+        // A data folder as an earlier run left it.
+        string dir = GameWorld.NewDataDir();
+        using (new HeadlessHost(new HostOptions { DataDir = dir }))
+        {
+            var u = RichProfile();
+            u.inventory[ItemID.life] = 2;
+            u.lifeSystem.unlimitedLivesEnd = null;
+            u.dailySpin.zone = TimeSpan.Zero;
+            u.rewardedSpin.nextReward = null;
+            var xml = u.Serialize();
+            foreach (var pair in values)
+            {
+                var (path, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+                var (element, attribute) = (path[..path.IndexOf('.')], path[(path.IndexOf('.') + 1)..]);
+                var e = element == "user" ? xml : xml.Element(element)!;
+                e.SetAttributeValue(attribute, value);
+            }
+            Utils.SaveWithCheckSum("currentUser", xml.ToString());
+        }
+
+        using (var world = new GameWorld(dir))
+        {
+            world.Host.RunFrames(3);
+            // The stored profile was kept, not replaced by a new one or set aside.
+            Assert.Equal(640, world.User[ItemID.coin]);
+            Assert.False(Prefs.HasKey("currentUser.damaged"));
+            Assert.Equal(0, world.Host.Runtime.ErrorCount);
+            // The daily spin is on the clock, due at the next 08:00.
+            Assert.Contains(world.User.dailySpin, TrueTime.tasks);
+            Assert.NotNull(world.User.dailySpin.nextCall);
+            var next = world.User.dailySpin.nextFreeSpin!.Value;
+            Assert.Equal(8, next.Hour);
+            Assert.InRange((next - TrueTime.NowLocal).TotalHours, 0, 24.6);
+            Assert.Contains(world.User.lifeSystem, TrueTime.tasks);
+            Assert.InRange((world.Life.nextLifeTime!.Value - TrueTime.Now).TotalMinutes, 0, 30);
+            Assert.Equal("...", world.User.rewardedSpin.GetTimer());
+            // And it saves: a coin won now is there after a restart.
+            world.User[ItemID.coin] += 1;
+            world.User.Save();
+        }
+        using (var again = new GameWorld(dir))
+        {
+            Assert.Equal(641, again.User[ItemID.coin]);
+            Assert.Equal(TimeSpan.Zero, again.User.dailySpin.zone);
+        }
+    }
 }
