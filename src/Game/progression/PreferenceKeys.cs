@@ -17,7 +17,8 @@ public static class PreferenceKeys
 
     // Profile.
     public const string currentUser = "currentUser";
-    /// <summary>A stored profile that could not be read, kept aside before a new one was written over it.</summary>
+    /// <summary>A stored profile that could not be read, kept aside before a new one was written over it; older
+    /// ones move to "currentUser.damaged.1", ".2", ...</summary>
     public const string currentUserDamaged = "currentUser.damaged";
 
     // Interface shell.

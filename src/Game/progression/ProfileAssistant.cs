@@ -92,7 +92,7 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
     {
         SessionInfo.RemoveSavedSession();
         UserUtils.RemoveProfileFromDevice();
-        Prefs.DeleteKey(UserUtils.DamagedKey);
+        UserUtils.RemoveDamagedCopies();
         CurrentUser.main = new CurrentUser();
         LevelMapDisplayer.RefreshAll();
         ItemCounter.RefreshAll();

@@ -37,8 +37,33 @@ public static class UserUtils
             }
         }
         else Log.Warning("Stored profile fails its checksum");
-        Prefs.SetString(DamagedKey, Prefs.GetString(ProfileKey, ""));
+        KeepDamaged(Prefs.GetString(ProfileKey, ""));
         return new CurrentUser();
+    }
+
+    /// <summary>The newest damaged text is kept under <see cref="DamagedKey"/>; one kept there before moves to
+    /// the first free "currentUser.damaged.N" rather than being written over, since it may hold older progress.</summary>
+    static void KeepDamaged(string text)
+    {
+        if (Prefs.HasKey(DamagedKey))
+        {
+            string kept = Prefs.GetString(DamagedKey, "");
+            // The same damage read again: the game was closed before the new profile replaced it.
+            if (string.Equals(kept, text, StringComparison.Ordinal)) return;
+            int n = 1;
+            while (Prefs.HasKey(OlderDamagedKey(n))) n++;
+            Prefs.SetString(OlderDamagedKey(n), kept);
+        }
+        Prefs.SetString(DamagedKey, text);
+    }
+
+    public static string OlderDamagedKey(int n) => DamagedKey + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Deletes every damaged profile kept aside.</summary>
+    public static void RemoveDamagedCopies()
+    {
+        Prefs.DeleteKey(DamagedKey);
+        for (int n = 1; Prefs.HasKey(OlderDamagedKey(n)); n++) Prefs.DeleteKey(OlderDamagedKey(n));
     }
 
     public static void RemoveProfileFromDevice()

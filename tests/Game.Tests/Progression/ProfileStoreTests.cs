@@ -110,6 +110,42 @@ public sealed class ProfileStoreTests
     }
 
     [Fact]
+    public void Each_damaged_profile_is_kept_and_none_overwrites_an_older_one()
+    {
+        string dir = GameWorld.NewDataDir();
+        var spoiled = new List<string>();
+        for (int launch = 1; launch <= 3; launch++)
+        {
+            // A profile played for a while, then damaged on the disk before the next launch.
+            using (var played = new GameWorld(dir)) played.User[ItemID.coin] = 1000 + launch;
+            using (new HeadlessHost(new HostOptions { DataDir = dir }))
+            {
+                var text = Prefs.GetString("currentUser");
+                Assert.Contains("count=\"" + (1000 + launch) + "\"", text);
+                Prefs.SetString("currentUser", text.Replace("count=\"" + (1000 + launch) + "\"", "count=\"9" + (1000 + launch) + "\""));
+                spoiled.Add(Prefs.GetString("currentUser"));
+            }
+            using var next = new GameWorld(dir);
+            Assert.Equal(200, next.User[ItemID.coin]);
+        }
+        using var last = new GameWorld(dir);
+        Assert.Equal(spoiled[^1], Prefs.GetString("currentUser.damaged"));
+        Assert.Equal(spoiled.SkipLast(1), new[] { 1, 2 }.Select(n => Prefs.GetString("currentUser.damaged." + n)));
+        Assert.False(Prefs.HasKey("currentUser.damaged.3"));
+
+        // A launch closed before its new profile was written leaves the same damage to be read again: kept once.
+        Prefs.SetString("currentUser", "<user");
+        UserUtils.ReadProfileFromDevice();
+        UserUtils.ReadProfileFromDevice();
+        Assert.Equal("<user", Prefs.GetString("currentUser.damaged"));
+        Assert.Equal(spoiled, new[] { 1, 2, 3 }.Select(n => Prefs.GetString("currentUser.damaged." + n)));
+        Assert.False(Prefs.HasKey("currentUser.damaged.4"));
+        ProfileAssistant.main!.ClearData();
+        Assert.DoesNotContain(Enumerable.Range(1, 3), n => Prefs.HasKey("currentUser.damaged." + n));
+        Assert.False(Prefs.HasKey("currentUser.damaged"));
+    }
+
+    [Fact]
     public void A_stale_checksum_without_a_profile_gives_a_new_profile_and_keeps_nothing_aside()
     {
         using var world = new GameWorld(waitForClock: false);
