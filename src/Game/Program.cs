@@ -90,6 +90,7 @@ public static class Program
     public static void Boot(bool skipLoadingScene = false)
     {
         GameStartup.Register();
+        Progression.DataFolderNotice.Register();
         SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Load(skipLoadingScene ? GameScene.Name : LoadingScene.Name);

@@ -8,9 +8,18 @@ public static class Prefs
 
     public static PrefsStore Store => _store;
 
+    /// <summary>Raised, with the reason, when the current store's saves start failing (see
+    /// <see cref="PrefsStore.WriteFailed"/>).</summary>
+    public static event Action<string>? WriteFailed;
+
     /// <summary>Loads <c>folder/prefs.json</c> and makes it the current store. Unsaved changes in the
     /// previous store are not carried over.</summary>
-    public static PrefsStore Open(string folder) => _store = PrefsStore.Open(folder);
+    public static PrefsStore Open(string folder)
+    {
+        var store = PrefsStore.Open(folder);
+        store.WriteFailed += reason => WriteFailed?.Invoke(reason);
+        return _store = store;
+    }
 
     public static int GetInt(string key, int def = 0) => _store.GetInt(key, def);
     public static void SetInt(string key, int value) => _store.SetInt(key, value);

@@ -21,7 +21,8 @@ namespace Chipfall.Engine;
 /// </code>
 /// Saving writes <c>prefs.json.tmp</c>, flushes it to disk and renames it over <c>prefs.json</c>, so a crash
 /// leaves either the old file or the new one, never a torn one. A file that does not read is moved to
-/// <c>prefs.json.damaged</c> and the store starts empty; it is never written over.
+/// <c>prefs.json.damaged</c> and the store starts empty; it is never written over. Where a directory stands
+/// on one of those names, the next free <c>.N</c> is used instead.
 /// </remarks>
 public sealed class PrefsStore
 {
@@ -39,9 +40,16 @@ public sealed class PrefsStore
     // The file on disk could not be read and is still in place: move it aside before writing.
     bool _setAsidePending;
 
+    // A save failed and none has succeeded since: the failure is reported once, not at every save.
+    bool _failing;
+
     /// <summary>Test hook, runs after the temporary file is flushed and before it is renamed.
     /// Throwing from it stands in for a crash at the worst moment.</summary>
     internal Action? BeforeRename;
+
+    /// <summary>Raised, with the reason, when a save fails after the last one succeeded (or after the store
+    /// was opened); not again while the saves keep failing.</summary>
+    public event Action<string>? WriteFailed;
 
     /// <summary>An in-memory store that never writes (what <see cref="Prefs"/> holds before it is opened).</summary>
     public PrefsStore() { }
@@ -130,12 +138,13 @@ public sealed class PrefsStore
             if (!_dirty) return true;
             if (FilePath == null) { _dirty = false; return true; }
 
-            var tmp = FilePath + TempSuffix;
+            string? tmp = null;
             try
             {
                 Directory.CreateDirectory(Folder!);
-                if (_setAsidePending && !TrySetAside()) return false;
+                if (_setAsidePending && !TrySetAside(out var reason)) return Failed(reason);
 
+                tmp = TempPath();
                 var bytes = Serialize();
                 using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
@@ -145,15 +154,44 @@ public sealed class PrefsStore
                 BeforeRename?.Invoke();
                 File.Move(tmp, FilePath, overwrite: true);
                 _dirty = false;
+                if (_failing)
+                {
+                    _failing = false;
+                    Log.Info("Prefs saved to " + FilePath + " again");
+                }
                 return true;
             }
             catch (Exception e)
             {
-                Log.Error("Prefs not saved to " + FilePath + ": " + e.Message);
-                TryDelete(tmp);
-                return false;
+                if (tmp != null) TryDelete(tmp);
+                return Failed(e.Message);
             }
         }
+    }
+
+    // Called under the gate. One clear line and one event per run of failing saves.
+    bool Failed(string reason)
+    {
+        if (_failing) return false;
+        _failing = true;
+        Log.Error("The data folder " + Folder + " cannot be written (" + reason + "); progress is not saved until it can be");
+        try { WriteFailed?.Invoke(reason); }
+        catch (Exception e) { Log.Exception(e, "prefs write-failed handler"); }
+        return false;
+    }
+
+    /// <summary>A name is free when neither a file nor a directory stands on it.</summary>
+    static bool IsFree(string path) => !File.Exists(path) && !Directory.Exists(path);
+
+    static string Numbered(string path, int n) => path + "." + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Where the next save is written first: <c>prefs.json.tmp</c>, or the first <c>.tmp.N</c> on which
+    /// no directory stands (a file there is a crash's leftover and is written over).</summary>
+    string TempPath()
+    {
+        var tmp = FilePath + TempSuffix;
+        for (int n = 1; Directory.Exists(tmp); n++) tmp = Numbered(FilePath + TempSuffix, n);
+        return tmp;
     }
 
     void Set(string key, Entry entry)
@@ -187,7 +225,7 @@ public sealed class PrefsStore
         var path = FilePath!;
         // A .tmp left by a crash is either a complete copy of a save that never got renamed or a torn one;
         // the renamed file is the truth either way.
-        TryDelete(path + TempSuffix);
+        TryDelete(TempPath());
 
         byte[] bytes;
         try
@@ -208,36 +246,41 @@ public sealed class PrefsStore
             _entries.Clear();
             _setAsidePending = true;
             Log.Warning("Prefs file " + path + " is damaged; starting empty and keeping it as " + FileName + DamagedSuffix);
-            TrySetAside();
+            TrySetAside(out _);
         }
     }
 
-    bool TrySetAside()
+    bool TrySetAside(out string reason)
     {
         var path = FilePath!;
+        reason = "";
         try
         {
             if (File.Exists(path))
             {
                 // The newest damaged file is the one kept as .damaged; an older one moves to the first free
                 // .damaged.N rather than being overwritten, since it may hold the player's older progress.
+                // With a directory on .damaged, the newest takes the first free .damaged.N itself.
                 var aside = path + DamagedSuffix;
-                if (File.Exists(aside))
-                {
-                    var older = aside;
-                    for (int n = 1; File.Exists(older); n++) older = aside + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    File.Move(aside, older, overwrite: false);
-                }
-                File.Move(path, aside, overwrite: false);
+                if (File.Exists(aside)) File.Move(aside, FirstFree(aside), overwrite: false);
+                File.Move(path, IsFree(aside) ? aside : FirstFree(aside), overwrite: false);
             }
             _setAsidePending = false;
             return true;
         }
         catch (Exception e)
         {
-            Log.Error("Cannot move the damaged prefs file aside, not writing over it: " + e.Message);
+            reason = "the damaged prefs file cannot be moved aside: " + e.Message;
+            Log.Warning("Cannot move the damaged prefs file aside, not writing over it: " + e.Message);
             return false;
         }
+    }
+
+    static string FirstFree(string path)
+    {
+        int n = 1;
+        while (!IsFree(Numbered(path, n))) n++;
+        return Numbered(path, n);
     }
 
     static void TryDelete(string path)

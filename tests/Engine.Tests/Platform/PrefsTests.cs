@@ -156,6 +156,78 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, PrefsStore.Open(_dir.Path).GetInt("fresh"));
     }
 
+    [Theory]
+    [InlineData(false, ".tmp")]
+    [InlineData(false, ".tmp", ".tmp.1")]
+    [InlineData(true, ".damaged")]
+    [InlineData(true, ".damaged", ".damaged.1")]
+    [InlineData(true, ".damaged.1")]
+    public void A_directory_on_a_name_the_store_writes_takes_the_next_free_name(bool damaged, params string[] directories)
+    {
+        foreach (var d in directories) Directory.CreateDirectory(_dir.File(PrefsStore.FileName + d));
+        bool older = damaged && !directories.Contains(PrefsStore.DamagedSuffix);
+        if (older) File.WriteAllText(_dir.File(PrefsStore.FileName + PrefsStore.DamagedSuffix), "an older damaged file");
+        File.WriteAllText(PrefsFile, damaged ? "{ broken" : "{}");
+        var failed = new List<string>();
+        var store = PrefsStore.Open(_dir.Path);
+        store.WriteFailed += failed.Add;
+
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("level", i);
+            Assert.True(store.Save());
+        }
+        Assert.Empty(failed);
+        Assert.Equal(3, PrefsStore.Open(_dir.Path).GetInt("level"));
+        Assert.All(directories, d => Assert.True(Directory.Exists(_dir.File(PrefsStore.FileName + d))));
+        if (damaged)
+        {
+            // The damaged file is kept whole under a free name, next to whatever was there before.
+            var kept = Directory.GetFiles(_dir.Path, PrefsStore.FileName + PrefsStore.DamagedSuffix + "*").Select(File.ReadAllText).ToList();
+            Assert.Contains("{ broken", kept);
+            if (older) Assert.Contains("an older damaged file", kept);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_once_until_a_save_succeeds_again()
+    {
+        // A directory where the prefs file itself goes: no name can stand in for that one.
+        Directory.CreateDirectory(PrefsFile);
+        var failed = new List<string>();
+        var lines = new List<(LogLevel, string)>();
+        void Listen(LogLevel level, string line) { if (line.Contains(_dir.Path)) lines.Add((level, line)); }
+        Log.Written += Listen;
+        try
+        {
+            var store = PrefsStore.Open(_dir.Path);
+            store.WriteFailed += failed.Add;
+            for (int i = 1; i <= 3; i++)
+            {
+                store.SetInt("level", i);
+                Assert.False(store.Save());
+            }
+            Assert.Single(failed);
+            var error = Assert.Single(lines);
+            Assert.Equal(LogLevel.Error, error.Item1);
+            Assert.Contains("cannot be written", error.Item2);
+            // Nothing is lost meanwhile: the values stay, and the next good save writes them.
+            Assert.Equal(3, store.GetInt("level"));
+            Assert.True(store.IsDirty);
+
+            Directory.Delete(PrefsFile);
+            Assert.True(store.Save());
+            Assert.Equal(3, PrefsStore.Open(_dir.Path).GetInt("level"));
+
+            File.Delete(PrefsFile);
+            Directory.CreateDirectory(PrefsFile);
+            store.SetInt("level", 4);
+            Assert.False(store.Save());
+            Assert.Equal(2, failed.Count);
+        }
+        finally { Log.Written -= Listen; }
+    }
+
     [Fact]
     public void Before_open_the_facade_keeps_values_in_memory_only()
     {
