@@ -58,6 +58,9 @@ public class NativePopupView : Behaviour
         title = MakeLabel("Title", card.SceneObject, titleText, titleSize, new Vector2(0, cardSize.Y * 0.5f - 90), new Vector2(cardSize.X - 80, 100));
         message = MakeLabel("Message", card.SceneObject, messageText, messageSize, new Vector2(0, 30), new Vector2(cardSize.X - 100, 220));
         message.Wrap = true;
+        // Dark on the light card, as on every other panel; the button labels stay white on their colour.
+        title.Color = message.Color = UiKit.TextDark;
+        message.Font = Font.Regular;
 
         int n = Math.Min(labels.Length, MaxButtons);
         float gap = 20f;
