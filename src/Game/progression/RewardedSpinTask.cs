@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using Chipfall.Engine;
 using Chipfall.Services;
+using Chipfall.UI;
 
 namespace Chipfall.Progression;
 
@@ -38,15 +39,21 @@ public sealed class RewardedSpinTask : ScheduledTask
         TrueTime.Unschedule(this);
     }
 
-    /// <summary>A rewarded video can be shown now. The advert manager is not part of this build yet, so no
-    /// video is ever ready.</summary>
-    public bool IsAvailable() => App.InternetReachable && false;
+    /// <summary>A rewarded video can be shown now: the device is online and the advert manager has one ready.
+    /// The cooldown does not enter into it.</summary>
+    public bool IsAvailable() => App.InternetReachable && RewardedVideoReady;
 
-    /// <summary>The rewarded-spin button. Without a ready video nothing is shown yet: the no-internet page
-    /// comes with the page manager.</summary>
+    // The advert manager is not part of this build yet, so no rewarded video is ever ready.
+    static bool RewardedVideoReady => false;
+
+    /// <summary>The rewarded-spin button. Without a ready video the player is told so on "Nointernetpanel".</summary>
     public void Get()
     {
-        if (!IsAvailable()) return;
+        if (!IsAvailable())
+        {
+            UIAssistant.main?.ShowPage("Nointernetpanel");
+            return;
+        }
         VelkaAnalytics.Event("Rewarded Ads Spin");
     }
 

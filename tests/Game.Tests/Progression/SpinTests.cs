@@ -1,5 +1,7 @@
+using Chipfall.Engine;
 using Chipfall.Progression;
 using Chipfall.Services;
+using Chipfall.UI;
 
 namespace Chipfall.Game.Tests.Progression;
 
@@ -102,5 +104,35 @@ public sealed class SpinTests
         Assert.Equal(Day.AddHours(8), back.dailySpin.nextFreeSpin);
         Assert.Equal(TimeSpan.FromHours(-4), back.dailySpin.zone);
         Assert.Equal("{\"time\":null}", Corvane.Tekkora.JSONUtility.Serialize(new CurrentUser().rewardedSpin.Serialize()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // online, but no advert is ready: there is no advert manager yet
+    public void A_rewarded_spin_without_a_video_shows_the_no_internet_page_and_grants_nothing(bool online)
+    {
+        using var world = new GameWorld();
+        var ui = UIAssistant.main!;
+        Assert.True(world.Host.RunUntil(() => ui.GetCurrentPage()?.name == "LaunchMenu" && CPanel.uiAnimation == 0, 60 * 20));
+        ui.SetPanelVisible("Loading", false, true);
+        Assert.True(world.Host.RunUntil(() => CPanel.uiAnimation == 0, 120));
+        App.InternetReachable = online;
+        int spins = world.User[ItemID.spin];
+
+        var rewarded = world.User.rewardedSpin;
+        Assert.False(rewarded.IsAvailable());
+        rewarded.Get();
+        Assert.True(world.Host.RunUntil(() => CPanel.uiAnimation == 0, 120));
+        Assert.Equal("Nointernetpanel", ui.GetCurrentPage()!.name);
+        Assert.Equal(spins, world.User[ItemID.spin]);
+        Assert.Null(rewarded.nextReward);
+
+        // Its OK button, tapped, leaves the player where they were.
+        var ok = ui.SceneObject.Find("Nointernetpanel/Window/Ok")!.GetComponent<RectTransform>()!;
+        world.Host.Script.Tap(ok.ScreenCenter);
+        world.Host.RunFrames(3);
+        Assert.True(world.Host.RunUntil(() => CPanel.uiAnimation == 0, 120));
+        Assert.Equal("LaunchMenu", ui.GetCurrentPage()!.name);
+        Assert.Equal(0, world.Host.Runtime.ErrorCount);
     }
 }
