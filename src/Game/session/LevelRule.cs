@@ -721,8 +721,8 @@ public abstract class LevelRule : ILiveContent
                 GameAnalytics.ExtraMovesTrack(session.level);
                 eachMoveReaction = session.GetMovesCount();
                 ItemCounter.RefreshAll();
-                // Coins spent and moves bought are stored together, so closing the game now loses neither.
-                session.Save(true);
+                // Coins spent and moves bought reach the disk in one write, so a kill now loses neither.
+                session.Save(true, flush: false);
                 user.Save();
                 yield break;
             }

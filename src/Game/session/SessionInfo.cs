@@ -352,15 +352,16 @@ public class SessionInfo
 
     // ---------------- saved session ----------------
 
-    /// <summary>Writes the session to the device; a story script's switch holds it back unless forced.</summary>
-    public void Save(bool force)
+    /// <summary>Writes the session to the device; a story script's switch holds it back unless forced. Without
+    /// <paramref name="flush"/> it waits for the caller's own save, so both reach the disk in one write.</summary>
+    public void Save(bool force, bool flush = true)
     {
         if (SessionAssistant.main is { IsAlive: true, save_sessions: false }) return;
         if (!force && !settings.allowsToSave) return;
         var text = ToXml();
         Prefs.SetString(sessionSaveKey, text);
         Prefs.SetString(sessionCheckSumKey, Utils.CheckSumText(text));
-        Prefs.Save();
+        if (flush) Prefs.Save();
     }
 
     public string ToXml()

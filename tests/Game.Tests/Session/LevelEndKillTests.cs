@@ -8,7 +8,7 @@ using Chipfall.UI;
 namespace Chipfall.Game.Tests.Session;
 
 /// <summary>The end of a level, killed before and after each write it makes: after a restart the result is
-/// counted exactly once, and a level whose result is counted is never resumed.</summary>
+/// counted exactly once, a level whose result is counted is never resumed, and bought moves are paid for.</summary>
 public sealed class LevelEndKillTests
 {
     /// <summary>What the prefs file holds when the game is killed at each write of <paramref name="end"/>: the
@@ -83,5 +83,43 @@ public sealed class LevelEndKillTests
         Assert.True(resumed > 0 && counted > 0, $"{disks.Count} kill points: {resumed} resumed, {counted} counted");
         // The last write holds the result: nothing after it could take it back.
         Assert.DoesNotContain(SessionInfo.sessionSaveKey, disks[^1]);
+    }
+
+    [Fact]
+    public void A_kill_at_any_write_of_buying_moves_keeps_both_the_coins_and_the_moves_or_neither()
+    {
+        List<string> disks;
+        int coins, price, count;
+        using (var w = new LevelPlayWorld())
+        {
+            w.TapPlay();
+            w.RunUntilWait();
+            coins = CurrentUser.main![ItemID.coin];
+            (price, count) = (w.Rule.movesOfferPrice, w.Rule.movesOfferCount);
+            Assert.True(coins >= price);
+            while (w.Session.GetMovesCount() > 1) w.Session.BurnMove();
+            disks = DisksAtEveryWrite(w, () =>
+            {
+                w.Move();
+                Assert.True(w.Host.RunUntil(() => Question.main!.Wait(), 60 * 30), "no moves offer");
+                Question.main!.SetResult(0); // pay coins for more moves
+                w.RunUntilWait();
+                Assert.Equal(count, w.Session.GetMovesCount());
+            });
+        }
+
+        var seen = new HashSet<bool>();
+        foreach (var disk in disks)
+        {
+            var dir = GameWorld.NewDataDir();
+            File.WriteAllText(Path.Combine(dir, PrefsStore.FileName), disk);
+            using var again = new LevelPlayWorld(dir);
+            again.Host.RunFrames(10);
+            Assert.NotNull(SessionInfo.current);
+            bool bought = again.Session.GetMovesCount() == count;
+            seen.Add(bought);
+            Assert.Equal(bought ? coins - price : coins, CurrentUser.main![ItemID.coin]);
+        }
+        Assert.Equal(2, seen.Count);
     }
 }
