@@ -530,6 +530,7 @@ public abstract class LevelRule : ILiveContent
                 s.failedCount++;
             });
         }
+        // Before the life: burning it writes the profile, and the session must go in that same write.
         SessionInfo.RemoveSavedSession(save: false);
         user?.lifeSystem.BurnLife();
         StoreResult(user);
