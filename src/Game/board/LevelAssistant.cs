@@ -123,9 +123,9 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
         if (UIAssistant.main is not { IsAlive: true } ui) return;
         bool damaged = loadFailure != null;
         if (ui.playButton != null) ui.playButton.Interactable = !damaged;
-        foreach (var panel in ui.panels)
-            if (panel.Name == "LaunchMenu" && panel.SceneObject.Find(DamagedNoticePath) is { } notice)
-                notice.SetActive(damaged);
+        if (ui.FindPage("LaunchMenu") is { } page)
+            foreach (var panel in page.panels)
+                if (panel.SceneObject.Find(DamagedNoticePath) is { } notice) notice.SetActive(damaged);
         ui.ShowPage("LaunchMenu");
     }
 

@@ -37,7 +37,7 @@ public static class LevelBounds
             return "\"color\" " + Text(d.colorCount) + " is outside " + Text(fewest) + " to " + Text(MaxColors) +
                    (d.type.Exists() ? " (the colours the rule \"" + d.type!.SceneObject.Name + "\" needs for a board)" : "");
         foreach (var c in d.mask)
-            if (c != ItemColor.Unknown && !ItemColorUtils.IsPhysicalColor(c))
+            if (c != ItemColor.Unknown && Array.IndexOf(ItemColorUtils.physiscalColors, c) < 0)
                 return "\"mask\" holds " + Text((int)c) + ", which is no chip colour";
         if (!d.randomizeColors && d.mask.Count > 0)
         {

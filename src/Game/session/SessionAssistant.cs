@@ -170,7 +170,19 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         ui.FreezPanel("Loading", false);
         ui.SetPanelVisible("Loading", false, false);
         if (ui.playButtonLevelSelected is { } play) play.Interactable = true;
-        ui.ShowPage("LevelList");
+        if (sessions != null) sessions.StartRoutine(ShowCannotPlay(level));
+        else
+        {
+            ui.ShowPage("LevelList");
+            new NativeMessage("Level " + level, CannotPlayText);
+        }
+    }
+
+    // Pages do not switch while a panel clip plays: the map waits for the page before it.
+    static IEnumerator ShowCannotPlay(string level)
+    {
+        while (CPanel.uiAnimation > 0) yield return null;
+        UI?.ShowPage("LevelList");
         new NativeMessage("Level " + level, CannotPlayText);
     }
 
