@@ -192,13 +192,23 @@ public sealed class DamagedLevelTests
         Assert.Contains(warnings, w => w.Contains("Levels/Level02.json") && w.Contains("skipped"));
     }
 
+    /// <summary>A 2 x 2 block: anchored in a corner cell, its shape runs off the board.</summary>
+    public sealed class SquareBlock : IBigBlock
+    {
+        public override bool CanItContainChip() => false;
+        public override void Serialize(XElement element) { }
+        public override void Deserialize(XElement element, SlotContent slotContent) { }
+    }
+
     [Fact]
-    public void A_saved_session_whose_board_cannot_be_built_is_removed_and_the_map_shows_with_the_message()
+    public void A_resumed_level_whose_board_cannot_be_built_loses_its_saved_session_and_the_map_shows_with_the_message()
     {
         using var folder = new LevelFolder();
         folder.Write("Level01.xml", LevelFolder.Shipped(1));
+        // The saved session reader checks the cells; a piece that covers cells past the board's corner is only
+        // found out when the board is built.
         const string saved = "<session level_number=\"1\" score=\"40\" moves_count=\"7\" color_mask=\"0:3,1:2,2:1,3:0\" boosterSelected=\"False\" deepIndex=\"0\">" +
-            "<rule /><slots><slot position=\"(0, 0)\" /><slot position=\"(0, 0)\" /></slots><bigObjects /><goals /><reactions /><extensions /></session>";
+            "<rule /><slots><slot position=\"(5, 5)\" /></slots><bigObjects><SquareBlock position=\"(5, 5)\" /></bigObjects><goals /><reactions /><extensions /></session>";
         var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         int lives;
         using (var seed = new BootedGame(folder.Root, dataFolder: data))
@@ -211,10 +221,18 @@ public sealed class DamagedLevelTests
         }
 
         using var game = new BootedGame(folder.Root, dataFolder: data);
-        Assert.True(game.Host.RunUntil(() => SessionAssistant.main?.cannotPlay != null, 60 * 30), "the resumed level never ended: " + string.Join(" | ", game.Errors) + UIAssistant.main?.GetCurrentPage()?.name);
+        // The scene is built and no frame has run: the block joins the templates before the level resumes.
+        var template = SceneObject.CreateTemplate("SquareBlock");
+        template.AddComponent<SquareBlock>();
+        Content.main!.cItems.Add(new Content.Item(template, "Blocks"));
+        Content.main.Initialize();
+
+        Assert.True(game.Host.RunUntil(() => SessionAssistant.main?.cannotPlay != null, 60 * 30),
+            "the resumed level never ended: " + string.Join(" | ", game.Errors));
         game.Settle();
         Assert.Equal("LevelList", UIAssistant.main!.GetCurrentPage()!.name);
         Assert.Equal(SessionAssistant.CannotPlayText, Runtime.Current!.FindFirst<NativePopupView>()!.message!.Text);
+        Assert.Contains(game.Errors, e => e.Contains("The level 1 cannot be played") && e.Contains("without slot"));
         Assert.False(Prefs.HasKey(SessionInfo.sessionSaveKey));
         Assert.Null(SessionInfo.current);
         Assert.Equal(lives, CurrentUser.main![ItemID.life]);
