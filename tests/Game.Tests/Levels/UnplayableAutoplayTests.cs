@@ -114,9 +114,22 @@ public sealed class UnplayableAutoplayTests
             data = first.DataDir;
         }
 
+        // The build yields a frame at every checkpoint, as on the slowest machine: the run starts while the resumed
+        // level is still being built, every time.
+        var clock = DelayedAccess.clock;
+        var now = DateTime.Now;
+        DelayedAccess.clock = () => now = now.AddSeconds(1);
         using var game = new BootedGame(dataFolder: data);
         var output = new StringWriter();
-        Assert.Equal(0, new Autoplay(game.Host).Run(1, 1, output));
+        try
+        {
+            Slot.all.Clear();
+            Assert.True(game.Host.RunUntil(() => Slot.all.Count > 0, 600), "the resumed level was never built");
+            Assert.Equal(4, SessionInfo.current!.level);
+            Assert.InRange(Slot.all.Count, 1, SessionInfo.current.design!.slots.Count - 1);
+            Assert.Equal(0, new Autoplay(game.Host).Run(1, 1, output));
+        }
+        finally { DelayedAccess.clock = clock; }
         var lines = Lines(output);
         Assert.Matches(@"^level 1: won moves \d+ score \d+ frames \d+$", lines[0]);
         Assert.Equal("autoplay: 1 won, 0 lost, 0 cannot be played", lines[1]);
