@@ -122,7 +122,13 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
     {
         if (UIAssistant.main is not { IsAlive: true } ui) return;
         bool damaged = loadFailure != null;
-        if (ui.playButton != null) ui.playButton.Interactable = !damaged;
+        if (ui.playButton is { } play)
+        {
+            play.Interactable = !damaged;
+            // Seen to be off: the whole button, face and label, fades.
+            var look = play.GetComponent<CanvasGroup>() ?? play.SceneObject.AddComponent<CanvasGroup>();
+            look.Alpha = damaged ? 0.45f : 1f;
+        }
         if (ui.FindPage("LaunchMenu") is { } page)
             foreach (var panel in page.panels)
                 if (panel.SceneObject.Find(DamagedNoticePath) is { } notice) notice.SetActive(damaged);

@@ -127,6 +127,8 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
     {
         var previous = SessionInfo.current;
         if (previous == null || ReferenceEquals(previous, next)) return;
+        // A session that ended the usual way has removed its field already.
+        if (previous.rule is not { IsAlive: true } && FieldAssistant.main is not { sceneFolder: not null }) return;
         if (previous.rule is { IsAlive: true } rule) rule.StopAllRoutines();
         previous.isPlaying = false;
         var keep = new HashSet<ILiveContent>();

@@ -71,8 +71,8 @@ public static class MenuPages
 
         // Shown by the level list when the game's own level files cannot be read: nothing can be played.
         var damaged = UiKit.Panel(Chipfall.Board.LevelAssistant.DamagedNoticePath, p, new Vector2(920, 400), new Vector2(0, -600)).SceneObject;
-        UiKit.Title("Title", damaged, "menu/damaged/title", new Vector2(820, 100), new Vector2(0, -40), 64);
-        UiKit.Body("Text", damaged, "menu/damaged/text", new Vector2(820, 220), new Vector2(0, -150), 44);
+        UiKit.Title("Title", damaged, "menu/damaged/title", new Vector2(860, 90), new Vector2(0, -40), 56);
+        UiKit.Body("Text", damaged, "menu/damaged/text", new Vector2(820, 240), new Vector2(0, -125), 44);
         damaged.SetActive(false);
     }
 
