@@ -1,5 +1,6 @@
 using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Scene;
 using Chipfall.Session;
 using Chipfall.UI;
 using Corvane.Tekkora;
@@ -13,11 +14,12 @@ namespace Chipfall;
 /// </summary>
 public sealed class Autoplay
 {
-    /// <summary>One level's outcome.</summary>
-    public readonly record struct Result(int level, bool won, int moves, int score, int frames)
+    /// <summary>One level's outcome; <paramref name="cannotPlay"/> says why a level could not be played.</summary>
+    public readonly record struct Result(int level, bool won, int moves, int score, int frames, string? cannotPlay = null)
     {
-        public override string ToString() =>
-            $"level {level}: {(won ? "won" : "lost")} moves {moves} score {score} frames {frames}";
+        public override string ToString() => cannotPlay != null
+            ? $"level {level}: cannot be played ({cannotPlay})"
+            : $"level {level}: {(won ? "won" : "lost")} moves {moves} score {score} frames {frames}";
     }
 
     // Ten minutes of game time: far past any level's length, so a stuck level ends the run rather than hang it.
@@ -35,19 +37,23 @@ public sealed class Autoplay
         step = host.Frame;
     }
 
-    /// <summary>Waits until the level list has loaded and the interface is still.</summary>
+    /// <summary>Waits until the level list has loaded (or failed to) and the interface is still.</summary>
     public bool WaitForGame() =>
-        host.RunUntil(() => LevelAssistant.main is { IsAlive: true, designs.Count: > 0 } && SessionAssistant.main != null
-                            && Question.main != null && CPanel.uiAnimation == 0, 60 * 120);
+        host.RunUntil(() => LevelAssistant.main is { IsAlive: true } levels && (levels.designs.Count > 0 || levels.loadFailure != null)
+                            && SessionAssistant.main != null && Question.main != null && CPanel.uiAnimation == 0, 60 * 120)
+        && LevelAssistant.main!.designs.Count > 0;
 
     /// <summary>Plays the levels first..last, writing a line per level and a total.</summary>
     public int Run(int first, int last, TextWriter output)
     {
         if (!WaitForGame())
         {
-            output.WriteLine("autoplay: the game did not load its levels");
+            output.WriteLine(LevelAssistant.main?.loadFailure is { } failure
+                ? "autoplay: the level files cannot be read (" + failure + ")"
+                : "autoplay: the game did not load its levels");
             return 1;
         }
+        LeaveResumedLevel();
         int count = LevelAssistant.main!.designs.Count;
         if (first < 1 || last > count)
         {
@@ -61,16 +67,31 @@ public sealed class Autoplay
             output.WriteLine(result.ToString());
         }
         int won = results.Count(r => r.won);
-        output.WriteLine($"autoplay: {won} won, {results.Count - won} lost");
+        int unplayable = results.Count(r => r.cannotPlay != null);
+        output.WriteLine($"autoplay: {won} won, {results.Count - won - unplayable} lost, {unplayable} cannot be played");
         return 0;
+    }
+
+    /// <summary>A data folder with a saved session resumes its level at start: the run lets it finish loading
+    /// and then leaves it, as a player would, before starting its own levels.</summary>
+    public void LeaveResumedLevel()
+    {
+        if (SessionInfo.current is not { } resumed) return;
+        host.RunUntil(() => SessionInfo.current != resumed || resumed.isPlaying ||
+                            resumed.rule is not { IsAlive: true, sessionRoutine: { IsDone: false } }, MaxFramesPerLevel);
+        if (SessionInfo.current == resumed && resumed.rule is { IsAlive: true }) SessionAssistant.main!.Quit();
+        host.RunUntil(() => CPanel.uiAnimation == 0, 60 * 10);
     }
 
     /// <summary>Plays one level to its result page.</summary>
     public Result Play(int level)
     {
+        var sessions = SessionAssistant.main!;
         LevelAssistant.RunAI();
         LevelAssistant.TestLevel(level);
-        var session = SessionInfo.current!;
+        var session = SessionInfo.current;
+        if (sessions.cannotPlay is { } refused || session == null)
+            return Unplayable(level, sessions.cannotPlay ?? "it did not start", 0);
         var rule = session.rule;
         int startMoves = session.GetMovesCount();
         int movesLeft = startMoves;
@@ -83,11 +104,25 @@ public sealed class Autoplay
             // Moves the end bonus spends are not the player's.
             else if (end == PlayingMode.NA && mode != PlayingMode.Bonus) movesLeft = session.GetMovesCount();
             if (end != PlayingMode.NA && Ended(rule)) break;
+            if (sessions.cannotPlay is { } reason) return Unplayable(level, reason, frames);
             Answer();
             step();
         }
         if (end == PlayingMode.NA) Log.Error($"Level {level} did not end within {MaxFramesPerLevel} frames.");
         return new Result(level, end == PlayingMode.YouWin, startMoves - movesLeft, session.score, frames);
+    }
+
+    // The message for a level that cannot be played is answered, as a player would, before the next level.
+    Result Unplayable(int level, string reason, int frames)
+    {
+        host.RunUntil(() => CPanel.uiAnimation == 0, 60 * 10);
+        if (Runtime.Current?.FindFirst<NativePopupView>() is NativePopupView { buttons.Count: > 0 } popup)
+        {
+            host.RunFrames(30);
+            host.Script.Tap(popup.buttons[0].GetComponent<RectTransform>()!.ScreenCenter);
+            host.RunUntil(() => Runtime.Current?.FindFirst<NativePopupView>() == null && host.Script.Pending == 0, 60 * 5);
+        }
+        return new Result(level, false, 0, 0, frames, reason);
     }
 
     // The mode machine has finished and the result page stands still.

@@ -41,7 +41,14 @@ public static class Resources
 
     /// <summary>Every text file directly in <paramref name="folder"/> ("" is the root), ordered by name
     /// (ordinal). Empty when the folder is missing or refused.</summary>
-    public static List<TextAsset> LoadAll(string folder)
+    public static List<TextAsset> LoadAll(string folder) => Load(folder, null, null);
+
+    /// <summary>Every file directly in <paramref name="folder"/> with the given extension (".xml"; any case),
+    /// ordered by name; the names of the other files there go into <paramref name="skipped"/>.</summary>
+    public static List<TextAsset> LoadAll(string folder, string extension, List<string> skipped) =>
+        Load(folder, extension, skipped);
+
+    static List<TextAsset> Load(string folder, string? extension, List<string>? skipped)
     {
         var result = new List<TextAsset>();
         var root = Root;
@@ -64,7 +71,15 @@ public static class Resources
         foreach (var file in files)
         {
             var fileName = Path.GetFileName(file);
-            if (fileName.StartsWith('.') || !IsTextExtension(Path.GetExtension(fileName))) continue;
+            var ext = Path.GetExtension(fileName);
+            bool wanted = extension == null
+                ? !fileName.StartsWith('.') && IsTextExtension(ext)
+                : !fileName.StartsWith('.') && string.Equals(ext, extension, StringComparison.OrdinalIgnoreCase);
+            if (!wanted)
+            {
+                skipped?.Add(fileName);
+                continue;
+            }
             var asset = Read(root, file);
             if (asset != null) result.Add(asset);
         }

@@ -131,6 +131,36 @@ public sealed class FieldAssistant : BehavonAssistant<FieldAssistant>
         }
     }
 
+    /// <summary><see cref="CreateField()"/>, but a level whose board cannot be built (a cell listed twice, a
+    /// piece that fails to set up) stops the build and hands its reason to <paramref name="failed"/> instead of
+    /// ending the session's routine with an exception.</summary>
+    public IEnumerator CreateField(Action<string> failed)
+    {
+        var stack = new List<IEnumerator>(2) { CreateField() };
+        while (stack.Count > 0)
+        {
+            var top = stack[^1];
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                failed(e.Message);
+                yield break;
+            }
+            if (!moved)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                continue;
+            }
+            if (top.Current is IEnumerator child)
+            {
+                stack.Add(child);
+                continue;
+            }
+            yield return top.Current;
+        }
+    }
+
     /// <summary>Kills every live object and destroys the field's folder.</summary>
     public void RemoveField()
     {

@@ -15,6 +15,12 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
 
     public List<LevelDesign> designs = new();
 
+    /// <summary>Why the level files could not be loaded; null while loading and once they are.</summary>
+    public string? loadFailure;
+
+    /// <summary>The launch menu's notice that the level files are damaged.</summary>
+    public const string DamagedNoticePath = "DamagedLevels";
+
     protected override void OnCreate() => StartRoutine(LoadLevels());
 
     public IEnumerator LoadLevels()
@@ -22,26 +28,37 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
         // Every manager of the scene has been created and started by the next frame.
         yield return null;
 
+        var skipped = new List<string>();
+        var assets = Resources.LoadAll(LevelsFolder, ".xml", skipped);
+        foreach (var name in skipped)
+            Log.Warning("\"" + LevelsFolder + "/" + name + "\" is not a level file (.xml) and is skipped.");
+
         var loaded = new List<LevelDesign>();
-        foreach (var asset in Resources.LoadAll(LevelsFolder))
+        foreach (var asset in assets)
         {
+            string file = LevelsFolder + "/" + asset.name + ".xml";
+            string? refusal;
+            LevelDesign? design = null;
             try
             {
-                var design = LevelDesign.Deserialize(SafeXml.ParseElement(asset.text));
-                // The score bar and the stars are measured against the third star's score.
-                if (design.thirdStarScore <= 0)
-                {
-                    Log.Error("Level file \"" + LevelsFolder + "/" + asset.name + "\" is refused: its third-star score is not positive.");
-                    continue;
-                }
-                loaded.Add(design);
+                design = LevelDesign.Deserialize(SafeXml.ParseElement(asset.text));
+                refusal = LevelBounds.Refusal(design);
             }
-            catch (Exception e) when (e is FormatException or System.Xml.XmlException)
+            catch (Exception e)
             {
-                // A broken level would shift every later number: stop rather than play a wrong list.
-                Log.Error("Level file \"" + asset.name + "\" cannot be read: " + e.Message);
+                // Whatever a damaged file makes the reader throw, it is that file's fault, not the game's.
+                refusal = e.Message;
+            }
+            if (refusal != null)
+            {
+                // A missing level would shift every later number under the player's progress: stop rather than
+                // play a wrong list, and say so on the start page.
+                Log.Error("Level file \"" + file + "\" cannot be read: " + refusal);
+                loadFailure = file + ": " + refusal;
+                ShowLaunchMenu();
                 yield break;
             }
+            loaded.Add(design!);
         }
 
         // Stable, so levels of one number keep the resource order.
@@ -100,10 +117,21 @@ public sealed class LevelAssistant : BehavonAssistant<LevelAssistant>
         SessionInfo.RemoveSavedSession();
     }
 
-    static void ShowLaunchMenu()
+    // With damaged level files the start page says so and its play button stays off.
+    void ShowLaunchMenu()
     {
         if (UIAssistant.main is not { IsAlive: true } ui) return;
-        if (ui.playButton != null) ui.playButton.Interactable = true;
+        bool damaged = loadFailure != null;
+        if (ui.playButton is { } play)
+        {
+            play.Interactable = !damaged;
+            // Seen to be off: the whole button, face and label, fades.
+            var look = play.GetComponent<CanvasGroup>() ?? play.SceneObject.AddComponent<CanvasGroup>();
+            look.Alpha = damaged ? 0.45f : 1f;
+        }
+        if (ui.FindPage("LaunchMenu") is { } page)
+            foreach (var panel in page.panels)
+                if (panel.SceneObject.Find(DamagedNoticePath) is { } notice) notice.SetActive(damaged);
         ui.ShowPage("LaunchMenu");
     }
 

@@ -84,6 +84,14 @@ public class LevelParameter
         return created;
     }
 
+    /// <summary>The first parameter of that name, or none; nothing is added.</summary>
+    internal static LevelParameter? Find(List<LevelParameter> list, string name)
+    {
+        foreach (var p in list)
+            if (p.name == name) return p;
+        return null;
+    }
+
     internal static bool Has(List<LevelParameter> list, string name)
     {
         foreach (var p in list)

@@ -26,8 +26,9 @@ internal static class LevelXml
 
     public static float ParseFloat(string text, string what)
     {
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
-        throw new FormatException("Level file: \"" + text + "\" in \"" + what + "\" is not a number.");
+        // "NaN", "Infinity" and numbers past the float range read as non-finite values no piece can use.
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
+        throw new FormatException("Level file: \"" + text + "\" in \"" + what + "\" is not a finite number.");
     }
 
     public static int2 ParsePoint(string text, string what)

@@ -40,7 +40,9 @@ public sealed class Online : BehavonAssistant<Online>
         if (force) OpenLoadingScreen();
         mode = Mode.Processing;
         ItemCounter.RefreshAll();
-        while (LevelAssistant.main is not { IsAlive: true } levels || levels.designs.Count == 0) yield return null;
+        // Damaged level files end the loading too: the start page must then show what it says about them.
+        while (LevelAssistant.main is not { IsAlive: true } levels || levels.designs.Count == 0 && levels.loadFailure == null)
+            yield return null;
         yield return null;
         if (!SocialLoggedIn && !force)
         {

@@ -27,14 +27,18 @@ public class ColorCollectionGoal : ILevelGoal
     {
         Project.onSlotContentPrepareToDestroy.AddListener(OnSlotContentPrepareToDestroy);
         colorTarget = new OrderedDictionary<ItemColor, int>();
-        int n = info["count"].Int;
+        // One count per colour of the level at most: the count comes from a file and may say anything. The
+        // lookups only read, so a missing count adds nothing to the shared record.
+        int n = Math.Min(ReadInt(info, "count"), ItemColorUtils.physiscalColors.Length);
         for (int i = 0; i < n; i++)
         {
             var design = (ItemColor)i;
             var color = session.colorMask.TryGetValue(design, out var mapped) ? mapped : design;
-            colorTarget[color] = info[Key(i)].Int;
+            colorTarget[color] = ReadInt(info, Key(i));
         }
     }
+
+    static int ReadInt(LevelGoalInfo info, string name) => LevelParameter.Find(info.parameters, name)?.Int ?? 0;
 
     int Remaining(ItemColor color) => colorTarget.TryGetValue(color, out var v) ? v : 0;
 
@@ -105,12 +109,12 @@ public class ColorCollectionGoal : ILevelGoal
         }
         if (info == null) return list;
         var colors = SessionInfo.GetMask(design).Values.ToList();
-        int n = info["count"].Int;
+        int n = ReadInt(info, "count");
         for (int i = 0; i < n && i < colors.Count; i++)
         {
             var c = MakeCounter(colors[i]);
             if (c == null) continue;
-            if (type == PreviewType.Target) c.ShowValue(info[Key(i)].Int.ToString(CultureInfo.InvariantCulture));
+            if (type == PreviewType.Target) c.ShowValue(ReadInt(info, Key(i)).ToString(CultureInfo.InvariantCulture));
             else c.Complete();
             list.Add(c);
         }

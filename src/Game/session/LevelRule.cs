@@ -48,6 +48,9 @@ public abstract class LevelRule : ILiveContent
         }
     }
 
+    /// <summary>Most matching passes in a row before the board must have come to rest once.</summary>
+    public const int MaxCascades = 100;
+
     public const string ModeError = "You can change playing mode only when current mode is Wait";
 
     public bool clickedOnBooster;
@@ -109,6 +112,9 @@ public abstract class LevelRule : ILiveContent
     public abstract void Control(bool began, bool pressed, bool overUI, System.Numerics.Vector2 point);
     public abstract bool IsThereAnyMoves();
     public abstract bool IsThereAnySolutions();
+    /// <summary>Fewest chip colours with which this rule can make a board that holds no ready match and has a
+    /// move; a level file with fewer is refused when it is read.</summary>
+    public virtual int minColorCount => 1;
     public abstract List<ItemColor>? ColorGeneration(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type);
     public virtual void Serialize(XElement element) { }
     public virtual void Deserialize(XElement element) { }
@@ -193,7 +199,13 @@ public abstract class LevelRule : ILiveContent
         UI?.FreezPanel("Loading", true);
 
         yield return WaitForInterface();
-        if (FieldAssistant.main is { IsAlive: true } field) yield return field.CreateField();
+        string? buildFailure = null;
+        if (FieldAssistant.main is { IsAlive: true } field) yield return field.CreateField(reason => buildFailure = reason);
+        if (buildFailure != null)
+        {
+            SessionAssistant.CannotPlay(session, buildFailure);
+            yield break;
+        }
 
         if (Config is { } config) config.currentScore = CurrentUser.main?.GetScore(session.level) ?? 0;
         if (!IsThereAnyMoves())
@@ -239,6 +251,7 @@ public abstract class LevelRule : ILiveContent
         var stack = new List<IEnumerator>(8);
         stack.Add(Pipeline(mode));
         var running = mode;
+        int cascades = 0;
         while (true)
         {
             if (!Next(stack, out var value)) break;
@@ -254,6 +267,15 @@ public abstract class LevelRule : ILiveContent
             _failPending = false;
             if (value is PlayingMode next && next != PlayingMode.NA)
             {
+                // A board that never comes to rest (too few colours: every refill lines three up) cannot be
+                // played; the run of matching passes since the board last settled is bounded.
+                if (next == PlayingMode.Reaction) cascades = 0;
+                else if (next == PlayingMode.Matching && ++cascades > MaxCascades)
+                {
+                    SessionAssistant.CannotPlay(session, "the board matched " + MaxCascades.ToString(CultureInfo.InvariantCulture) +
+                                                         " times in a row without coming to rest");
+                    yield break;
+                }
                 Switch(stack, next);
                 running = next;
             }

@@ -62,6 +62,9 @@ public partial class MatchThreeSwapRule : LevelRule, ISounded
         yield return "SwapFailed";
     }
 
+    /// <summary>With two colours every refill soon lines three up: the cascades never end.</summary>
+    public override int minColorCount => 3;
+
     public bool CanIWait() => GetMode() == PlayingMode.Wait && SessionInfo.current is { isPlaying: true };
 
     public override void Control(bool began, bool pressed, bool overUI, Vector2 point)

@@ -61,24 +61,36 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         AudioAssistant.main?.PlayMusic(rule.soundTrack);
     }
 
-    public void StartSession(LevelDesign design) => StartSession(new SessionInfo(design));
+    /// <summary>Why the level last started could not be played; null when it could.</summary>
+    public string? cannotPlay;
+
+    public void StartSession(LevelDesign design)
+    {
+        cannotPlay = null;
+        EndRunningSession(null);
+        if (MakeSession(design) is { } session) StartSession(session);
+    }
 
     /// <summary>Starts the given session, or a new one for the selected level.</summary>
     public void StartSession(SessionInfo? session)
     {
         StopAllRoutines();
+        EndRunningSession(session);
+        cannotPlay = null;
         if (UI is { playButtonLevelSelected: { } play }) play.Interactable = false;
         if (session == null)
         {
             if (LevelDesign.selected == null) return;
-            session = new SessionInfo(LevelDesign.selected);
+            session = MakeSession(LevelDesign.selected);
+            if (session == null) return;
         }
         // A level whose rule this build does not have cannot be played: say so and stay where we are.
         if (session.design?.type.Exists() != true)
         {
+            cannotPlay = "its level file names no rule";
             Log.Warning("The level " + session.level.ToString(CultureInfo.InvariantCulture) + " has no rule and cannot start.");
             if (UI is { playButtonLevelSelected: { } again }) again.Interactable = true;
-            new NativeMessage("Level " + session.level.ToString(CultureInfo.InvariantCulture), "This level cannot be played yet.");
+            new NativeMessage("Level " + session.level.ToString(CultureInfo.InvariantCulture), CannotPlayText);
             return;
         }
         // Flags that pieces keep across levels start afresh with every session.
@@ -88,6 +100,92 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         GameAnalytics.LevelStart((CurrentUser.main?.level ?? 1).ToString(CultureInfo.InvariantCulture));
         if (session.rule is { } rule && rule.IsAlive) rule.Run();
         else Log.Error("The level " + session.level.ToString(CultureInfo.InvariantCulture) + " has no rule and cannot start.");
+    }
+
+    public const string CannotPlayText = "This level cannot be played yet.";
+
+    // A session made from a level record the game cannot bake (a goal or piece that fails on its values) is
+    // refused like a level without a rule.
+    SessionInfo? MakeSession(LevelDesign design)
+    {
+        try { return new SessionInfo(design); }
+        catch (Exception e)
+        {
+            FieldAssistant.main?.RemoveField();
+            cannotPlay = e.Message;
+            Log.Error("The level " + design.number.ToString(CultureInfo.InvariantCulture) + " cannot be played: " + e.Message);
+            if (UI is { playButtonLevelSelected: { } again }) again.Interactable = true;
+            new NativeMessage("Level " + design.number.ToString(CultureInfo.InvariantCulture), CannotPlayText);
+            return null;
+        }
+    }
+
+    // A session still running when another starts (a resumed level still being built when a test entry starts
+    // a level) is ended first: its routines would go on building into the new board. The live objects of the
+    // session about to start (its rule and goals, made when it was baked) are kept.
+    static void EndRunningSession(SessionInfo? next)
+    {
+        var previous = SessionInfo.current;
+        if (previous == null || ReferenceEquals(previous, next)) return;
+        // A session that ended the usual way has removed its field already.
+        if (previous.rule is not { IsAlive: true } && FieldAssistant.main is not { sceneFolder: not null }) return;
+        if (previous.rule is { IsAlive: true } rule) rule.StopAllRoutines();
+        previous.isPlaying = false;
+        var keep = new HashSet<ILiveContent>();
+        if (next != null)
+        {
+            if (next.rule != null) keep.Add(next.rule);
+            foreach (var goal in next.goals)
+            {
+                keep.Add(goal);
+                // Baked while the old field stood, so parented under its folder: take them out before it goes.
+                goal.SceneObject.SetParent(null, false);
+            }
+        }
+        ILiveContent.all.RemoveAll(keep.Contains);
+        if (FieldAssistant.main is { IsAlive: true } field) field.RemoveField();
+        else ILiveContent.KillEverything();
+        ILiveContent.all.AddRange(keep);
+        SessionInfo.current = null;
+    }
+
+    /// <summary>Ends a level that turned out not to be playable (its board could not be built, or never comes
+    /// to rest) at once: no life is burnt and no escape counted, its saved session goes, and the map shows
+    /// with the message for a level that cannot be played.</summary>
+    public static void CannotPlay(SessionInfo session, string reason)
+    {
+        var level = session.level.ToString(CultureInfo.InvariantCulture);
+        Log.Error("The level " + level + " cannot be played: " + reason);
+        var sessions = main is { IsAlive: true } m ? m : null;
+        if (sessions != null)
+        {
+            sessions.StopAllRoutines();
+            sessions.cannotPlay = reason;
+        }
+        session.isPlaying = false;
+        FieldAssistant.main?.RemoveField();
+        Project.ClearDelegates();
+        SessionInfo.RemoveSavedSession();
+        if (ReferenceEquals(SessionInfo.current, session)) SessionInfo.current = null;
+
+        if (UI is not { } ui) return;
+        ui.FreezPanel("Loading", false);
+        ui.SetPanelVisible("Loading", false, false);
+        if (ui.playButtonLevelSelected is { } play) play.Interactable = true;
+        if (sessions != null) sessions.StartRoutine(ShowCannotPlay(level));
+        else
+        {
+            ui.ShowPage("LevelList");
+            new NativeMessage("Level " + level, CannotPlayText);
+        }
+    }
+
+    // Pages do not switch while a panel clip plays: the map waits for the page before it.
+    static IEnumerator ShowCannotPlay(string level)
+    {
+        while (CPanel.uiAnimation > 0) yield return null;
+        UI?.ShowPage("LevelList");
+        new NativeMessage("Level " + level, CannotPlayText);
     }
 
     /// <summary>Leaves the level for the level map.</summary>

@@ -110,7 +110,7 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_level_file_stops_the_loading_with_an_error_and_no_start_page()
+    public void A_broken_level_file_stops_the_loading_with_an_error_and_the_start_page_says_so()
     {
         Level("a.xml", 1, 10);
         File.WriteAllText(Path.Combine(content, "Levels", "b.xml"), "<level type=\"MatchThreeSwap\" />");
@@ -119,7 +119,8 @@ public sealed class LevelListTests : IDisposable
         game.Host.RunFrames(3);
 
         Assert.Empty(game.Levels.designs);
-        Assert.Empty(game.Pages);
+        Assert.Equal(new[] { "LaunchMenu" }, game.Pages);
+        Assert.False(UIAssistant.main!.playButton!.Interactable);
         Assert.Contains(game.Errors, e => e.Contains("b"));
         Assert.Equal(0, game.Host.Runtime.ErrorCount);
     }

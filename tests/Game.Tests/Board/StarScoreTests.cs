@@ -5,7 +5,7 @@ namespace Chipfall.Game.Tests.Board;
 public sealed class StarScoreTests
 {
     [Fact]
-    public void A_level_with_no_third_star_score_is_refused_with_its_file_named()
+    public void A_level_with_no_third_star_score_is_refused_with_its_file_and_attribute_named_and_nothing_loads()
     {
         var content = Path.Combine(Path.GetTempPath(), "chipfall-tests", "content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "Levels"));
@@ -18,7 +18,8 @@ public sealed class StarScoreTests
                 """);
         using var game = new BootedGame(content);
         game.Host.RunFrames(2);
-        Assert.Equal(new[] { 3, 30 }, game.Levels.designs.Select(d => d.thirdStarScore));
-        Assert.Contains(game.Errors, e => e.Contains("\"Levels/zero\""));
+        // One refused level would shift the numbers of those after it: nothing loads, as for a broken file.
+        Assert.Empty(game.Levels.designs);
+        Assert.Contains(game.Errors, e => e.Contains("\"Levels/zero.xml\"") && e.Contains("\"star3\""));
     }
 }

@@ -49,7 +49,7 @@ public sealed class AutoPlayerTests
             Assert.InRange(int.Parse(m.Groups[3].Value), 1, game.Levels.designs[i].movesCount);
             Assert.True(int.Parse(m.Groups[4].Value) > 0);
         }
-        Assert.Equal("autoplay: 5 won, 0 lost", lines[5]);
+        Assert.Equal("autoplay: 5 won, 0 lost, 0 cannot be played", lines[5]);
         // Every win is in the player's statistics, as after a real play.
         var user = Chipfall.Progression.CurrentUser.main!;
         for (int level = 1; level <= 5; level++)
@@ -159,7 +159,7 @@ public sealed class AutoPlayerTests
         Assert.Equal(3, lines.Length);
         Assert.Matches(@"^level 2: won moves \d+ score \d+ frames \d+$", lines[0]);
         Assert.Matches(@"^level 3: won moves \d+ score \d+ frames \d+$", lines[1]);
-        Assert.Equal("autoplay: 2 won, 0 lost", lines[2]);
+        Assert.Equal("autoplay: 2 won, 0 lost, 0 cannot be played", lines[2]);
     }
 
     [Theory]

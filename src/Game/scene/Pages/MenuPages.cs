@@ -68,6 +68,12 @@ public static class MenuPages
         tagline.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(900, 80), new Vector2(0, -760));
 
         UiKit.PrimaryButton("Play", p, "menu/play", new Vector2(600, 200), new Vector2(0, -260), UiKit.Center, "icon_play");
+
+        // Shown by the level list when the game's own level files cannot be read: nothing can be played.
+        var damaged = UiKit.Panel(Chipfall.Board.LevelAssistant.DamagedNoticePath, p, new Vector2(920, 400), new Vector2(0, -600)).SceneObject;
+        UiKit.Title("Title", damaged, "menu/damaged/title", new Vector2(860, 90), new Vector2(0, -40), 56);
+        UiKit.Body("Text", damaged, "menu/damaged/text", new Vector2(820, 240), new Vector2(0, -125), 44);
+        damaged.SetActive(false);
     }
 
     static void BuildLevelList(PageBook book)
