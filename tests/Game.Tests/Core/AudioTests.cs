@@ -90,7 +90,7 @@ public sealed class AudioTests : IDisposable
         asked.Remove("");
 
         var known = audio.sounds.Where(s => s.clips.Count > 0).Select(s => s.fullName).ToHashSet();
-        Assert.Empty(asked.Where(n => !known.Contains(n)));
+        Assert.Equal(Array.Empty<string>(), asked.Where(n => !known.Contains(n)).ToArray());
         Assert.True(asked.Count > 10, string.Join(", ", asked));
 
         // A lost level has its own tune, not the win's nor the menu sigh's.
