@@ -1,6 +1,6 @@
 using System.Numerics;
-using Chipfall.Engine;
 using Chipfall.Board;
+using Chipfall.Engine;
 using Chipfall.Session;
 
 namespace Chipfall.UI;
@@ -28,6 +28,12 @@ public class ScoreBarNotch : Behaviour
         // A level whose third star needs no score has every star at the end. Thresholds out of order stay on
         // the visible half.
         float q = design.thirdStarScore > 0 ? Math.Clamp((float)threshold / design.thirdStarScore, 0f, 1f) : 1f;
+        return Position(star, q, r);
+    }
+
+    /// <summary>Where the notch of a star at the share q of the third star's score stands.</summary>
+    public static Vector2 Position(StarType star, float q, float r)
+    {
         float k = star == StarType.First ? 0.9f : 0.95f;
         float a = MathF.PI * q;
         return new Vector2(k * r * MathF.Sin(a), k * r * MathF.Cos(a));

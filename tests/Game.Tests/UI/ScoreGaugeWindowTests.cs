@@ -86,7 +86,9 @@ public sealed class ScoreGaugeWindowTests
                 WindowHost.SaveScreenshot(Path.Combine(dir, Shots[player.shot].file));
                 player.shoot = false;
             };
-            host.Run();
+            try { host.Run(); }
+            // The played level's score must not show on pages other tests photograph.
+            finally { SessionInfo.current = null; }
             Assert.True(player.done, "the level never settled for its pictures");
             Assert.Equal(0, host.Runtime.ErrorCount);
         }

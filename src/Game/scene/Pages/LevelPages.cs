@@ -98,14 +98,13 @@ public static class LevelPages
         // is the gauge's left end, where the fill starts.
         var frame = UiKit.Fill("Notches", score);
         frame.Transform.LocalRotation = 90f;
-        float[] startAt = { 60f, 120f, 180f };
         var notches = new RectTransform[3];
         var stars = new UIImage[3];
         for (int i = 0; i < 3; i++)
         {
-            float a = startAt[i] * MathF.PI / 180f, k = i == 0 ? 0.9f : 0.95f;
-            var notch = UiKit.Rect($"Notch{i + 1}", frame.SceneObject, UiKit.Center, new Vector2(72, 72),
-                new Vector2(k * size * 0.5f * MathF.Sin(a), k * size * 0.5f * MathF.Cos(a)), UiKit.Center);
+            // Until a level places them: at a third, two thirds and all of the way.
+            var at = ScoreBarNotch.Position((StarType)(i + 1), (i + 1) / 3f, size * 0.5f);
+            var notch = UiKit.Rect($"Notch{i + 1}", frame.SceneObject, UiKit.Center, new Vector2(72, 72), at, UiKit.Center);
             // What stands on a notch is turned back upright.
             notch.Transform.LocalRotation = -90f;
             notches[i] = notch;
