@@ -16,7 +16,7 @@ public sealed class ScoreGaugeWindowTests
     static readonly (float share, string file)[] Shots =
     {
         (0f, "gauge_0.png"),
-        (0.5f, "gauge_half.png"),
+        (0.4f, "gauge_one_star.png"),
         (0.7f, "gauge_two_stars.png"),
         (2f, "gauge_above_third.png"),
     };
@@ -27,7 +27,8 @@ public sealed class ScoreGaugeWindowTests
         public bool shoot, done;
         // Points on the band's middle, clockwise from the gauge's left end (degrees), in screen pixels, per shot.
         public readonly List<Vector2[]> points = new();
-        public static readonly float[] Angles = { 45f, 90f, 135f, 225f };
+        // Between the stars, which stand at 60, 120 and 180 degrees with the star scores set below.
+        public static readonly float[] Angles = { 30f, 90f, 150f, 225f };
 
         protected override void OnCreate() => SceneObject.KeepAcrossScenes();
         protected override void OnFirstFrame() => StartRoutine(Play());
@@ -44,12 +45,17 @@ public sealed class ScoreGaugeWindowTests
             var session = SessionInfo.current!;
             var gauge = ui.SceneObject.Find("Field/TopBar/Score")!.GetComponent<RectTransform>()!;
             var counter = gauge.SceneObject.GetComponentInChildren<ScoreCounter>()!;
+            var stars = gauge.SceneObject.GetComponentsInChildren<ScoreBarStar>();
+            // Star scores of our own, so the stars stand where the points are not; the gauge shown again takes them.
+            (session.design!.firstStarScore, session.design.secondStarScore, session.design.thirdStarScore) = (1000, 2000, 3000);
+            gauge.SceneObject.SetActive(false);
+            gauge.SceneObject.SetActive(true);
             for (shot = 0; shot < Shots.Length; shot++)
             {
                 session.score = (int)(Shots[shot].share * session.design!.thirdStarScore);
                 // The number is shown reached at once: the picture is about the gauge.
                 counter.current = session.score;
-                for (int f = 0; f < 45; f++) yield return null;
+                for (int f = 0; f < 10 || stars.Any(st => st.anim!.IsPlaying()); f++) yield return null;
                 float r = gauge.Rect.Width * 0.5f * 0.885f;
                 var at = new Vector2[Angles.Length];
                 for (int i = 0; i < Angles.Length; i++)
@@ -93,7 +99,7 @@ public sealed class ScoreGaugeWindowTests
             Assert.Equal(0, host.Runtime.ErrorCount);
         }
 
-        // What lies at 45, 90 and 135 degrees over the top and at 225 (below the right end) in each picture.
+        // What lies at 30, 90 and 150 degrees over the top and at 225 (below the right end) in each picture.
         var seen = new List<string>();
         for (int s = 0; s < Shots.Length; s++)
         {
@@ -108,7 +114,7 @@ public sealed class ScoreGaugeWindowTests
             }
             finally { Raylib.UnloadImage(img); }
         }
-        // Empty; a quarter turn at half the third star; most of it at 70 %; full above the third, nothing below.
+        // Empty; 72 degrees at 40 % of the third star; 126 at 70 %; full above the third, and never anything below.
         Assert.Equal(new[] { "nnn-", "Gnn-", "GGn-", "GGG-" }, seen);
     }
 }
