@@ -9,11 +9,11 @@ public static class SoundSynth
 {
     const int Rate = AudioClip.Frequency;
 
-    /// <summary>Effect names: button pop, swap whoosh, landing tick, match chimes (rising per cascade step), bomb, booster sparkle, star, win, lose, coin.</summary>
+    /// <summary>Effect names: button pop, swap whoosh, landing tick, match chimes (rising per cascade step), bomb, booster sparkle, star, win, lose (a sigh), defeat (the lost level's tune), coin.</summary>
     public static readonly IReadOnlyList<string> EffectNames = new[]
     {
         "button", "swap", "swap_back", "land", "match_1", "match_2", "match_3", "match_4", "match_5",
-        "bomb", "sparkle", "star", "win", "lose", "coin",
+        "bomb", "sparkle", "star", "win", "lose", "defeat", "coin",
     };
 
     /// <summary>Soundtrack names.</summary>
@@ -54,6 +54,7 @@ public static class SoundSynth
             case "star": return Star();
             case "win": return Win();
             case "lose": return Lose();
+            case "defeat": return Defeat();
             case "coin": return Coin();
             case "menu": return Track(root: 60, bpm: 92, seed: 1, major: true);   // C
             case "map": return Track(root: 67, bpm: 104, seed: 2, major: true);   // G
@@ -221,6 +222,17 @@ public static class SoundSynth
         Glide(b, 0.42f, Midi(64), Midi(60), 0.9f, 0.5f, 0.03f, 0.45f);
         Glide(b, 0.42f, Midi(55), Midi(52), 0.9f, 0.25f, 0.05f, 0.5f);
         return Normalize(b, 0.6f);
+    }
+
+    /// <summary>The win tune's gentle opposite: the same bells stepping down, a little slower, onto a soft minor chord.</summary>
+    static float[] Defeat()
+    {
+        var b = Buffer(1.8f);
+        int[] notes = { 79, 76, 74, 72 };
+        for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.16f, Midi(notes[i]), 0.45f, 0.45f, 0.2f);
+        foreach (int n in new[] { 60, 63, 67, 72 }) Bell(b, 0.66f, Midi(n), 1.1f, 0.22f, 0.45f);
+        Glide(b, 0.66f, Midi(48), Midi(46), 1.05f, 0.3f, 0.04f, 0.45f);
+        return Normalize(b, 0.7f);
     }
 
     static float[] Coin()

@@ -32,11 +32,11 @@ public static class EasingFunctions
         return 16 * t * t * t * t * t + 1;
     }
 
-    /// <summary>The mirror of <see cref="easeOutElastic"/>, so it runs from 0 to 1 like every other ease-in.</summary>
+    /// <summary>A decaying wobble that starts near 1 and dies away towards 0; only the exact ends give 0 and 1.</summary>
     public static float easeInElastic(float t)
     {
         if (t == 0 || t == 1) return t;
-        return 1 - easeOutElastic(1 - t);
+        return MathF.Pow(2, -10 * t) * MathF.Sin(4 * MathF.PI * (t + 0.125f));
     }
 
     public static float easeOutElastic(float t)

@@ -79,6 +79,8 @@ public static class RuleTemplates
         rule.swap_duration = SwapDuration;
         rule.hint_delay = HintDelay;
         rule.squares = true;
+        // The level pages ask the rule for their music.
+        rule.soundTrack = SoundLibrary.LevelTrack;
         foreach (var (praise, score, text) in Praise)
             rule.scoreBonus.Add(new ScoreBonus { name = praise, score = score, text = text, clip = PraiseSound });
         var sound = template.AddComponent<ContentSound>();

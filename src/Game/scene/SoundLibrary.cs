@@ -28,6 +28,7 @@ public static class SoundLibrary
         ("UIButton", new[] { "button" }),
         ("OhNoMenu", new[] { "lose" }),
         ("YouWin", new[] { "win" }),
+        ("YouLose", new[] { "defeat" }),
         ("TargetIsReached", new[] { "star" }),
         ("moveDown", new[] { "land" }),
         ("Buy", new[] { "coin" }),

@@ -4,8 +4,8 @@ using Corvane.Tekkora;
 
 namespace Chipfall.UI;
 
-/// <summary>The score gauge of the level in play: full at the third star's score, filling smoothly, and
-/// announcing each star as the score reaches it.</summary>
+/// <summary>The half-circle score gauge of the level in play: the third star's score fills half of its radial
+/// image, and each star is announced as the score reaches it.</summary>
 public class ScoreBar : Behaviour
 {
     public static readonly Event<StarType> onStarGet = new();
@@ -13,8 +13,6 @@ public class ScoreBar : Behaviour
     /// <summary>The star count already announced.</summary>
     [NotCloned] public float current;
     [NotCloned] public UIImage? image;
-    /// <summary>Share of the gauge the fill may move per second, so a big score eases in.</summary>
-    public float fillSpeed = 1.2f;
 
     protected override void OnCreate() => image = GetComponent<UIImage>();
 
@@ -22,29 +20,27 @@ public class ScoreBar : Behaviour
     {
         if (SessionAssistant.main is not { IsAlive: true }) return;
         current = SessionInfo.current?.GetStarCount() ?? 0;
-        if (image != null) image.FillAmount = Target();
+        if (image != null && SessionInfo.current is { } session) image.FillAmount = Fill(session);
     }
 
-    /// <summary>The fill the score asks for: the score over the third star's score.</summary>
-    public static float Target()
+    /// <summary>The fill the score asks for: half a turn at the third star's score, more above it (the image stops
+    /// at a whole turn). A level whose third star needs no score has every star from the start: half a turn.</summary>
+    public static float Fill(SessionInfo session)
     {
-        if (SessionInfo.current is not { design: { thirdStarScore: > 0 } design } session) return 0f;
-        return Math.Clamp((float)session.score / design.thirdStarScore, 0f, 1f);
+        int third = session.design?.thirdStarScore ?? 0;
+        if (third <= 0) return 0.5f;
+        return (float)session.score / third * 0.5f;
     }
 
     protected override void OnFrame()
     {
         var session = SessionInfo.current;
         if (session == null) return;
-        if (image != null)
-        {
-            float target = Target();
-            float step = fillSpeed * Time.UnscaledDeltaTime;
-            image.FillAmount = image.FillAmount < target ? MathF.Min(target, image.FillAmount + step) : target;
-        }
+        if (image != null) image.FillAmount = Fill(session);
         int stars = session.GetStarCount();
         if (current < stars)
         {
+            // Several stars passed in one frame are announced once, with the highest.
             current = stars;
             onStarGet.Invoke((StarType)stars);
         }

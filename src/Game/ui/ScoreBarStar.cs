@@ -34,14 +34,22 @@ public class ScoreBarStar : Behaviour
     {
         if (image != null) image.Enabled = filled;
         if (anim != null) anim.Stop();
-        // The star's place is its layout's; only what the clip moves is reset.
-        Transform.LocalRotation = 0f;
-        Transform.LocalScale = System.Numerics.Vector3.One;
+        // The star stands on its notch.
+        Utils.Reset(Transform);
     }
 
+    /// <summary>Lights the icon of the star announced, with its clip. A lower star passed in the same frame
+    /// (announced only through the highest) lights too, quietly, so the gauge never shows fewer stars than earned.</summary>
     public void OnStarGet(StarType star)
     {
-        if (star != starType || !SceneObject.ActiveInHierarchy) return;
+        if (star < starType || !SceneObject.ActiveInHierarchy) return;
+        if (star > starType)
+        {
+            if (filled) return;
+            filled = true;
+            if (image != null) image.Enabled = true;
+            return;
+        }
         filled = true;
         if (image != null) image.Enabled = true;
         if (anim != null)

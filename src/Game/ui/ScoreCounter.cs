@@ -13,6 +13,7 @@ public class ScoreCounter : Behaviour
     [NotCloned] public float target;
     [NotCloned] public float current;
     [NotCloned] int _shown = int.MinValue;
+    const int NoStarsPace = 1000;
 
     protected override void OnCreate() => label = GetComponent<Label>();
 
@@ -26,7 +27,9 @@ public class ScoreCounter : Behaviour
     {
         if (SessionInfo.current is not { } session) return;
         target = session.score;
-        float speed = (session.design?.thirdStarScore ?? 0) * 0.3f;
+        // A level whose third star needs no score still counts up, at the pace of a 1,000-point third star.
+        int third = session.design?.thirdStarScore ?? 0;
+        float speed = (third > 0 ? third : NoStarsPace) * 0.3f;
         float step = Time.UnscaledDeltaTime * speed;
         if (current < target) current = MathF.Min(target, current + step);
         else if (current > target) current = MathF.Max(target, current - step);

@@ -26,13 +26,28 @@ public sealed class SpriteLibraryTests
         "ice_1", "ice_2", "ice_3", "stone", "dirt", "glass", "water", "lock", "chain", "wall_h", "wall_v", "wall_corner",
         "cell", "board_frame", "frame_corner_tl", "frame_corner_tr", "frame_corner_bl", "frame_corner_br",
         "frame_edge_top", "frame_edge_bottom", "frame_edge_left", "frame_edge_right",
-        "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed",
+        "gauge_track", "gauge_fill", "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed",
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky",
     };
 
     static Color Px(Sprite s, float u, float v) =>
         s.Texture.Image.GetPixel(s.Rect.X + (int)(u * (s.Rect.Width - 1)), s.Rect.Y + (int)(v * (s.Rect.Height - 1)));
+
+    [Theory]
+    [InlineData("gauge_track")]
+    [InlineData("gauge_fill")]
+    public void TheGaugeIsPaintedOnTheUpperHalfOfItsCircleOnly(string name)
+    {
+        var s = SpriteLibrary.Get(name);
+        Assert.Equal(s.Rect.Width, s.Rect.Height);
+        // The band's middle at the top, the left and right ends, and the same places mirrored below.
+        Assert.True(Px(s, 0.5f, 0.055f).a > 0.9f, "top");
+        Assert.True(Px(s, 0.055f, 0.45f).a > 0.9f && Px(s, 0.945f, 0.45f).a > 0.9f, "ends");
+        Assert.Equal(0f, Px(s, 0.5f, 0.945f).a);
+        Assert.Equal(0f, Px(s, 0.1f, 0.7f).a);
+        Assert.Equal(0f, Px(s, 0.5f, 0.5f).a); // the arch is open for the score
+    }
 
     [Fact]
     public void EveryNamedSpriteExists_AndNoOtherNamesAppear()

@@ -57,6 +57,47 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0, world!.Host.Runtime.ErrorCount);
     }
 
+    /// <summary>The game's own source files, for the names it plays directly.</summary>
+    static IEnumerable<string> GameSources()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Chipfall.slnx")))
+                return Directory.EnumerateFiles(Path.Combine(d.FullName, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+                    .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar));
+        throw new InvalidOperationException("The repository is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void Every_sound_the_game_plays_is_in_the_sound_table()
+    {
+        var audio = Boot();
+        var asked = new SortedSet<string>(StringComparer.Ordinal) { ButtonSound.ClickSound };
+        // Names played directly in code.
+        var literal = new System.Text.RegularExpressions.Regex(@"\bShot\(""([^""]+)""\)");
+        foreach (var file in GameSources())
+            foreach (System.Text.RegularExpressions.Match m in literal.Matches(File.ReadAllText(file)))
+                asked.Add(m.Groups[1].Value);
+        Assert.Contains("YouLose", asked);
+        // Names in the pieces', rules' and pages' sound tables, and the rules' praise.
+        var owners = Content.main!.cItems.Select(i => i.item!).Append(UIAssistant.main!.SceneObject);
+        foreach (var owner in owners)
+        {
+            foreach (var table in owner.GetComponentsInChildren<ContentSound>(includeInactive: true))
+                foreach (var s in table.clips) asked.Add(s.clip);
+            if (owner.GetComponent<LevelRule>() is { } rule)
+                foreach (var praise in rule.scoreBonus) asked.Add(praise.clip);
+        }
+        asked.Remove("");
+
+        var known = audio.sounds.Where(s => s.clips.Count > 0).Select(s => s.fullName).ToHashSet();
+        Assert.Equal(Array.Empty<string>(), asked.Where(n => !known.Contains(n)).ToArray());
+        Assert.True(asked.Count > 10, string.Join(", ", asked));
+
+        // A lost level has its own tune, not the win's nor the menu sigh's.
+        AudioAssistant.Shot("YouLose");
+        Assert.Equal("defeat", Shots().Single().Clip);
+    }
+
     [Fact]
     public void The_same_effect_starts_once_per_clearing_window_and_unknown_names_play_nothing()
     {

@@ -182,7 +182,7 @@ public class EasingTests
         ("easeInCubic", EasingFunctions.easeInCubic), ("easeOutCubic", EasingFunctions.easeOutCubic), ("easeInOutCubic", EasingFunctions.easeInOutCubic),
         ("easeInQuart", EasingFunctions.easeInQuart), ("easeOutQuart", EasingFunctions.easeOutQuart), ("easeInOutQuart", EasingFunctions.easeInOutQuart),
         ("easeInQuint", EasingFunctions.easeInQuint), ("easeOutQuint", EasingFunctions.easeOutQuint), ("easeInOutQuint", EasingFunctions.easeInOutQuint),
-        ("easeInElastic", EasingFunctions.easeInElastic), ("easeOutElastic", EasingFunctions.easeOutElastic), ("easeInOutElastic", EasingFunctions.easeInOutElastic),
+        ("easeOutElastic", EasingFunctions.easeOutElastic), ("easeInOutElastic", EasingFunctions.easeInOutElastic),
     }.Select(c => new object[] { c.Item1, c.Item2 });
 
     [Theory]
@@ -203,5 +203,106 @@ public class EasingTests
         Assert.Equal(0.5f, EasingFunctions.easeInOutElastic(0.5f), 5);
         Assert.Equal(0f, EasingFunctions.easeOutElastic(0));
         Assert.Equal(1f, EasingFunctions.easeOutElastic(1));
+    }
+
+    [Theory]
+    // The in-elastic curve is a wobble dying away from 1 towards 0; only the exact ends are 0 and 1.
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.25f, -0.17678f)]
+    [InlineData(0.125f, 0f)]
+    [InlineData(0.0625f, 0.45850f)]
+    [InlineData(0.5f, 0.03125f)]
+    [InlineData(0.999f, 0.00098f)]
+    public void EaseInElastic_is_a_decaying_wobble(float t, float expected)
+    {
+        Assert.Equal(expected, EasingFunctions.easeInElastic(t), 4);
+    }
+}
+
+/// <summary>The scene-tree helpers over a small tree with a repeated name at each level.</summary>
+public sealed class SceneTreeUtilsTests : IDisposable
+{
+    readonly CoreWorld w = new();
+    readonly SceneObject root;
+
+    // root: a (b, c (d)), b, a (x)
+    public SceneTreeUtilsTests()
+    {
+        root = new SceneObject("root");
+        var a = new SceneObject("a", root);
+        new SceneObject("b", a);
+        new SceneObject("d", new SceneObject("c", a));
+        new SceneObject("b", root);
+        new SceneObject("x", new SceneObject("a", root));
+    }
+
+    public void Dispose() => w.Dispose();
+
+    static string PathBelow(SceneObject root, Transform? t)
+    {
+        if (t == null) return "none";
+        var names = new List<string>();
+        for (var o = t.SceneObject; o != root && o != null; o = o.Parent) names.Insert(0, o.Name + "#" + o.SiblingIndex);
+        return names.Count == 0 ? "root" : string.Join("/", names);
+    }
+
+    [Theory]
+    [InlineData("a", "a#0")]
+    [InlineData("a/b", "a#0/b#0")]
+    [InlineData("a//b", "a#0/b#0")]
+    [InlineData("a\\c/d", "a#0/c#1/d#0")]
+    [InlineData("/b/", "b#1")]
+    [InlineData("a/x", "none")] // only the first "a" is followed
+    [InlineData("A", "none")]
+    [InlineData("a/c/d/e", "none")]
+    [InlineData("", "none")]
+    [InlineData("//\\", "none")]
+    public void GetChildByPath_follows_the_first_child_of_each_name(string path, string expected)
+    {
+        Assert.Equal(expected, PathBelow(root, Utils.GetChildByPath(root.Transform, path)));
+    }
+
+    [Fact]
+    public void AllChild_walks_depth_first_and_AndAllChild_starts_with_itself()
+    {
+        string Walk(IEnumerable<Transform> ts) => string.Join(" ", ts.Select(t => PathBelow(root, t)));
+        Assert.Equal("a#0 a#0/b#0 a#0/c#1 a#0/c#1/d#0 b#1 a#2 a#2/x#0", Walk(Utils.AllChild(root.Transform)));
+        Assert.Equal("a#0 b#1 a#2", Walk(Utils.AllChild(root.Transform, all: false)));
+        Assert.Equal("root a#0 b#1 a#2", Walk(Utils.AndAllChild(root.Transform, all: false)));
+        Assert.Equal("b#1", Walk(Utils.AndAllChild(root.Find("b")!.Transform)));
+    }
+
+    [Fact]
+    public void DestroyChilds_clears_at_the_end_of_the_frame_or_at_once()
+    {
+        var a = root.Find("a")!;
+        Utils.DestroyChilds(root.Transform);
+        Assert.Equal(3, root.Children.Count);
+        Assert.True(a.IsAlive, "a deferred destroy lets the frame finish with its children");
+        w.Host.RunFrames(1);
+        Assert.Empty(root.Children);
+        Assert.False(a.IsAlive);
+
+        var other = new SceneObject("other");
+        new SceneObject("c", new SceneObject("b", other));
+        new SceneObject("e", other);
+        Utils.DestroyChilds(other.Transform, immediate: true);
+        Assert.Empty(other.Children);
+    }
+
+    [Fact]
+    public void Reset_and_rect()
+    {
+        var t = root.Transform;
+        t.LocalPosition = new Vector3(3, 4, 5);
+        t.LocalRotation = 30;
+        t.LocalScale = new Vector3(2, 2, 2);
+        Utils.Reset(t);
+        Assert.Equal((Vector3.Zero, 0f, Vector3.One), (t.LocalPosition, t.LocalRotation, t.LocalScale));
+
+        Assert.Null(Utils.rect(t));
+        var ui = RectTransform.Create("ui", root);
+        Assert.Same(ui, Utils.rect(ui.Transform));
     }
 }

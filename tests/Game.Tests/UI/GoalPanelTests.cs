@@ -97,39 +97,104 @@ public sealed class GoalPanelTests : IDisposable
         Assert.Empty(w.Game.Errors);
     }
 
-    [Fact]
-    public void The_gauge_fills_smoothly_to_the_score_and_a_jump_past_every_star_lights_only_the_third()
+    const string Gauge = "Field/TopBar/Score";
+
+    /// <summary>Gives the level in play new star scores and shows the gauge again, as a new level would.</summary>
+    void Thresholds(int first, int second, int third, int score = 0)
     {
-        var session = w.Session;
-        var fill = Find("Field/TopBar/Score/Track/ScoreBar").GetComponent<UIImage>()!;
+        var d = w.Session.design!;
+        (d.firstStarScore, d.secondStarScore, d.thirdStarScore) = (first, second, third);
+        w.Session.score = score;
+        Find(Gauge).SetActive(false);
+        Find(Gauge).SetActive(true);
+    }
+
+    ScoreBarStar Star(int i) => Find($"{Gauge}/Notches/Notch{i}/Star").GetComponent<ScoreBarStar>()!;
+    bool[] Lit() => new[] { 1, 2, 3 }.Select(i => Star(i).image!.Enabled).ToArray();
+
+    [Theory]
+    // score -> fill of the radial image and the stars lit, with stars at 1000, 2000 and 3000
+    [InlineData(0, 0f, false, false, false)]
+    [InlineData(1500, 0.25f, true, false, false)]
+    [InlineData(2999, 0.49983f, true, true, false)]
+    [InlineData(3000, 0.5f, true, true, true)]
+    [InlineData(4500, 0.75f, true, true, true)]
+    [InlineData(6000, 1f, true, true, true)]
+    [InlineData(90000, 1f, true, true, true)]
+    public void The_gauge_fills_half_a_turn_at_the_third_star_and_up_to_a_whole_one_above(int score, float fill, bool first, bool second, bool third)
+    {
+        Thresholds(1000, 2000, 3000);
+        w.Session.score = score;
+        w.Host.RunFrames(1);
+        Assert.Equal(fill, Find($"{Gauge}/ScoreBar").GetComponent<UIImage>()!.FillAmount, 4);
+        Assert.Equal(new[] { first, second, third }, Lit());
+    }
+
+    [Fact]
+    public void A_jump_past_two_stars_is_announced_once_and_plays_only_the_highest_stars_clip()
+    {
+        Thresholds(1000, 2000, 3000);
         var heard = new List<StarType>();
         Action<StarType> listen = heard.Add;
         ScoreBar.onStarGet.AddListener(listen);
         try
         {
-            session.score = session.design!.thirdStarScore / 2;
-            w.Host.RunFrames(1);
-            Assert.True(fill.FillAmount < 0.5f, "the fill eases in");
-            w.Host.RunFrames(60);
-            Assert.Equal(0.5f, fill.FillAmount, 3);
-            Assert.Equal(new[] { StarType.First }, heard);
-
-            session.score = session.design.thirdStarScore * 2;
-            w.Host.RunFrames(120);
-            Assert.Equal(1f, fill.FillAmount, 3);
+            w.Session.score = 1200;
+            w.Host.RunFrames(2);
+            w.Session.score = 3500;
+            w.Host.RunFrames(2);
             Assert.Equal(new[] { StarType.First, StarType.Third }, heard);
+            // The skipped second star lights quietly: the gauge never shows fewer stars than the player has.
+            Assert.Equal(new[] { true, true, true }, Lit());
+            Assert.True(Star(3).anim!.IsPlaying(Chipfall.Scene.GoalBindings.StarGetClip));
+            Assert.False(Star(2).anim!.IsPlaying(Chipfall.Scene.GoalBindings.StarGetClip));
         }
         finally { ScoreBar.onStarGet.RemoveListener(listen); }
+    }
 
-        // Notches stand at their star's share of the gauge.
-        var notch = Find("Field/TopBar/Score/Track/Notch1").GetComponent<RectTransform>()!;
-        Assert.Equal(0.97f * session.design.firstStarScore / session.design.thirdStarScore, notch.AnchorMin.X, 3);
+    public static TheoryData<int, int, int, float[]> NotchCases => new()
+    {
+        // thresholds -> notch positions (x, y) on a gauge of radius 160, turned clockwise from its start
+        { 1000, 2000, 3000, new[] { 124.71f, 72f, 131.64f, -76f, 0f, -152f } },
+        { 1000, 1000, 1000, new[] { 0f, -144f, 0f, -152f, 0f, -152f } },   // equal scores share the end
+        { 0, 0, 0, new[] { 0f, -144f, 0f, -152f, 0f, -152f } },            // a level without star scores
+        { 0, 4000, 2000, new[] { 0f, 144f, 0f, -152f, 0f, -152f } },       // out of order: kept on the gauge
+    };
+
+    [Theory]
+    [MemberData(nameof(NotchCases))]
+    public void Notches_stand_at_half_a_turn_times_their_share_near_the_rim(int first, int second, int third, float[] xy)
+    {
+        Thresholds(first, second, third);
+        Assert.Equal(160f, Find($"{Gauge}/Notches").GetComponent<RectTransform>()!.Rect.Width * 0.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            var at = Find($"{Gauge}/Notches/Notch{i + 1}").GetComponent<RectTransform>()!.AnchoredPosition;
+            Assert.Equal(xy[2 * i], at.X, 1);
+            Assert.Equal(xy[2 * i + 1], at.Y, 1);
+        }
+    }
+
+    [Fact]
+    public void A_level_without_star_scores_shows_every_star_and_still_counts_its_score()
+    {
+        Thresholds(0, 0, 0, score: 0);
+        w.Host.RunFrames(1);
+        Assert.Equal(0.5f, Find($"{Gauge}/ScoreBar").GetComponent<UIImage>()!.FillAmount);
+        Assert.Equal(new[] { true, true, true }, Lit());
+        var label = Find($"{Gauge}/ScoreCount").GetComponent<Label>()!;
+        w.Session.score = 600;
+        w.Host.RunFrames(60);
+        Assert.InRange(int.Parse(label.Text), 280, 320);
+        w.Host.RunFrames(60);
+        Assert.Equal("600", label.Text);
+        Assert.Empty(w.Game.Errors);
     }
 
     [Fact]
     public void The_score_number_climbs_at_thirty_percent_of_the_third_star_a_second()
     {
-        var label = Find("Field/TopBar/Score/ScoreCount").GetComponent<Label>()!;
+        var label = Find($"{Gauge}/ScoreCount").GetComponent<Label>()!;
         int third = w.Session.design!.thirdStarScore;
         w.Session.score += third;
         int start = int.Parse(label.Text);

@@ -47,4 +47,43 @@ internal static class UiArt
     /// <summary>Nine-slice borders (left, bottom, right, top) of the button; the lip stays at the bottom.</summary>
     public static Vector4 ButtonBorder => new(44, 44, 44, 40);
     public static Vector4 PanelBorder => new(PanelMargin + 26, PanelMargin + 30, PanelMargin + 26, PanelMargin + 22);
+
+    /// <summary>Side of the square score gauge pictures: the full circle the half-circle gauge belongs to.</summary>
+    public const int GaugeSize = 320;
+    // The band's radii as shares of the gauge's radius; the stars on it sit at 0.9 and 0.95 of the radius.
+    const float TrackInner = 0.78f, TrackOuter = 0.99f, FillInset = 5f;
+
+    static Shape UpperHalf => Shape.Rect(0, 0, GaugeSize, GaugeSize * 0.5f);
+
+    /// <summary>The gauge's empty groove: the upper half of a ring with round ends, sunk into the top bar.</summary>
+    public static Painter GaugeTrack()
+    {
+        var p = new Painter(GaugeSize, GaugeSize);
+        float c = GaugeSize * 0.5f, r = c;
+        float ri = TrackInner * r, ro = TrackOuter * r, mid = (ri + ro) * 0.5f, half = (ro - ri) * 0.5f;
+        var centre = new Vector2(c, c);
+        var band = Shape.Circle(centre, ro).Subtract(Shape.Circle(centre, ri)).Intersect(UpperHalf)
+            .Union(Shape.Circle(c - mid, c, half)).Union(Shape.Circle(c + mid, c, half));
+        p.Shadow(band, new Vector2(0, 3), 4, C.White.WithAlpha(0.7f));
+        p.Fill(band, C.FromHex("#16305A"));
+        p.Fill(band.Shrink(3), Paint.Radial(centre, ro, (ri / ro, C.FromHex("#1E3A6B")), (1f, C.FromHex("#2B4F8A"))));
+        // A shade along the upper inside edge, as if the groove were cut into the bar.
+        p.Fill(band.Shrink(3).Subtract(band.Shrink(3).Move(0, 4)), C.Black, 0.25f);
+        return p;
+    }
+
+    /// <summary>The gold that fills the groove: the upper half of the band only, so a fill past half a turn shows no more.</summary>
+    public static Painter GaugeFill()
+    {
+        var p = new Painter(GaugeSize, GaugeSize);
+        float c = GaugeSize * 0.5f, r = c;
+        float ri = TrackInner * r + FillInset, ro = TrackOuter * r - FillInset;
+        var centre = new Vector2(c, c);
+        var band = Shape.Circle(centre, ro).Subtract(Shape.Circle(centre, ri)).Intersect(UpperHalf);
+        p.Fill(band, Paint.Radial(centre, ro, (ri / ro, ArtPalette.GoldDark), (0.55f + 0.45f * ri / ro, ArtPalette.Gold), (1f, ArtPalette.GoldLight)));
+        // A gloss line along the outer part of the band.
+        float gloss = ro - (ro - ri) * 0.3f;
+        p.Fill(Shape.Circle(centre, gloss + 1.5f).Subtract(Shape.Circle(centre, gloss - 1.5f)).Intersect(UpperHalf.Move(0, -6)), C.White, 0.55f);
+        return p;
+    }
 }

@@ -44,8 +44,8 @@ public static class GoalBindings
         return stars;
     }
 
-    /// <summary>The gauge, its notches and stars, and the number under it.</summary>
-    public static void ScoreBar(UIImage fill, UIImage[] notches, UIImage[] stars, Label number)
+    /// <summary>The gauge, its notches with their stars, and the number inside it.</summary>
+    public static void ScoreBar(UIImage fill, RectTransform[] notches, UIImage[] stars, Label number)
     {
         fill.FillAmount = 0f;
         fill.SceneObject.AddComponent<UI.ScoreBar>();
@@ -53,12 +53,11 @@ public static class GoalBindings
         {
             var type = (StarType)(i + 1);
             notches[i].SceneObject.AddComponent<ScoreBarNotch>().star = type;
-            stars[i].SceneObject.AddComponent<ScoreBarNotch>().star = type;
             var player = stars[i].SceneObject.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
             player.DefaultClip = ClipBuilder.Create(StarGetClip, 0.5f)
-                .Scale("", (0f, 0.3f), (0.35f, 1.25f), Ease.OutBack)
-                .Scale("", (0.35f, 1.25f), (0.5f, 1f), Ease.InQuad)
+                .Scale("", (0f, 0.3f), (0.35f, 1.3f), Ease.OutBack)
+                .Scale("", (0.35f, 1.3f), (0.5f, 1f), Ease.InQuad)
                 .Build();
             stars[i].SceneObject.AddComponent<ScoreBarStar>().starType = type;
         }

@@ -76,37 +76,45 @@ public static class LevelPages
             MenuPages.BoosterSlot(bottom.SceneObject, $"Booster{i + 1}", icons[i], new Vector2((i - 1.5f) * 230, 0), 170);
     }
 
-    /// <summary>The score gauge with a notch and a star at each of the three star scores, and the score under it.</summary>
+    /// <summary>The half-circle score gauge: a groove over the top filled with gold from its left end, the three
+    /// stars standing on it at their scores, and the score inside the arch.</summary>
     static void BuildScoreBar(SceneObject bar)
     {
-        var score = UiKit.Rect("Score", bar, UiKit.Top, new Vector2(380, 190), new Vector2(-10, -50)).SceneObject;
-        var track = UiKit.Image("Track", score, UiKit.Pill, UiKit.BarTint);
+        // The square of the whole circle; only its upper half is drawn, centred low on the bar.
+        float size = UiArt.GaugeSize;
+        var score = UiKit.Rect("Score", bar, UiKit.Top, new Vector2(size, size), new Vector2(-6, -212), UiKit.Center).SceneObject;
+        var track = UiKit.Image("Track", score, SpriteLibrary.Get("gauge_track"), Color.White);
         track.RaycastTarget = false;
-        track.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(380, 54), new Vector2(0, -36));
-        var fill = UiKit.Image("ScoreBar", track.SceneObject, UiKit.Pill, ArtPalette.Gold);
+        track.RectTransform.Stretch();
+        var fill = UiKit.Image("ScoreBar", score, SpriteLibrary.Get("gauge_fill"), Color.White);
         fill.RaycastTarget = false;
-        fill.RectTransform.Stretch(6, 6, 6, 6);
+        fill.RectTransform.Stretch();
         fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.45f;
-        // Each notch and star moves to its star's share of the third star's score when the level starts.
-        float[] notchAt = { 0.4f, 0.7f, 0.97f };
-        var notches = new UIImage[3];
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 3; // from the left end, clockwise over the top: half a turn is the third star
+        fill.FillClockwise = true;
+
+        // The notches measure their angle clockwise from the top of their frame; turned a quarter turn, that top
+        // is the gauge's left end, where the fill starts.
+        var frame = UiKit.Fill("Notches", score);
+        frame.Transform.LocalRotation = 90f;
+        var notches = new RectTransform[3];
         var stars = new UIImage[3];
         for (int i = 0; i < 3; i++)
         {
-            var notch = UiKit.Image($"Notch{i + 1}", track.SceneObject, null, Color.White.WithAlpha(0.85f));
-            notch.RaycastTarget = false;
-            notch.RectTransform.Place(new Vector2(notchAt[i], 0.5f), UiKit.Center, new Vector2(6, 42), Vector2.Zero);
+            // Until a level places them: at a third, two thirds and all of the way.
+            var at = ScoreBarNotch.Position((StarType)(i + 1), (i + 1) / 3f, size * 0.5f);
+            var notch = UiKit.Rect($"Notch{i + 1}", frame.SceneObject, UiKit.Center, new Vector2(72, 72), at, UiKit.Center);
+            // What stands on a notch is turned back upright.
+            notch.Transform.LocalRotation = -90f;
             notches[i] = notch;
-            var socket = UiKit.Icon($"Star{i + 1}Empty", track.SceneObject, "icon_star_empty", 64, new Vector2(notchAt[i], 1f), new Vector2(0, 6));
-            socket.SceneObject.AddComponent<ScoreBarNotch>().star = (StarType)(i + 1);
-            var star = UiKit.Icon($"Star{i + 1}", track.SceneObject, "icon_star", 64, new Vector2(notchAt[i], 1f), new Vector2(0, 6));
+            UiKit.Icon("Socket", notch.SceneObject, "icon_star_empty", 72, UiKit.Center, Vector2.Zero);
+            var star = UiKit.Icon("Star", notch.SceneObject, "icon_star", 72, UiKit.Center, Vector2.Zero);
             star.SceneObject.SetActive(true);
             stars[i] = star;
         }
-        var value = UiKit.Number("ScoreCount", score, "0", 60);
-        value.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(380, 80), new Vector2(0, -104));
+        var value = UiKit.Number("ScoreCount", score, "0", 58);
+        value.RectTransform.Place(UiKit.Center, UiKit.Bottom, new Vector2(230, 76), new Vector2(0, 6));
         GoalBindings.ScoreBar(fill, notches, stars, value);
     }
 
