@@ -194,10 +194,15 @@ public class SessionInfo
             IDeepLevelGoal? deepGoal = null;
             foreach (var g in goals)
                 if (g is IDeepLevelGoal d) { deepGoal = d; break; }
-            deepIndex = deepGoal != null && deepGoal.GetDirection() == 1 ? 0 : design.deepHeight - design.height;
-            var a = _activeArea!;
-            a.position.y = deepIndex;
-            _activeArea = a;
+            deepIndex = deepGoal != null && deepGoal.GetDirection() == 1 ? 0 : Math.Max(0, design.deepHeight - design.height);
+            // The visible window is the level's field size wherever it stands, as a resumed session's is;
+            // the whole deep design as the window would be framed at twice the size.
+            var window = design.activeArea;
+            window.position.y = deepIndex;
+            _activeArea = window;
+            // The edges that follow the window and hide the rows beyond it.
+            var edges = Content.GetPrefab<DeepLevelEdges>();
+            if (edges != null) Content.Emit(edges);
         }
 
         chipPhysic = IChipPhysic.Get(design.chipPhysic);
