@@ -8,10 +8,66 @@ using Corvane.Tekkora;
 
 namespace Chipfall.Game.Tests.Session;
 
+/// <summary>A deep goal that tells where the window starts and never moves it.</summary>
+public sealed class DeepWindowGoal : ILevelGoal, IDeepLevelGoal
+{
+    public static int direction;
+    public int GetDirection() => direction;
+    public int ChangeDeepIndex() => 0;
+    public override bool IsComplete() => false;
+    public override bool IsFailed() => false;
+    public override Corvane.Tekkora.Event? GetControlEvent() => null;
+    public override List<TargetCounter> GetCurrentCounters(SessionInfo session) => new();
+    public override List<TargetCounter> GetPreviewCounters(ILevelGoal? goal, LevelDesign design, LevelGoalInfo? info, PreviewType type) => new();
+    public override void ShowValue(TargetCounter counter) { }
+    public override int GetAssess(Slot slot) => 0;
+    public override void Serialize(System.Xml.Linq.XElement element) { }
+    public override void Deserialize(System.Xml.Linq.XElement element, LevelGoalInfo info) { }
+}
+
 /// <summary>Every shipped level, started from its popup and resumed after a kill, shows its whole visible window
 /// between the level's top bar and its booster bar.</summary>
 public sealed class LevelWindowTests
 {
+    [Theory]
+    // The level's own colour goal, a deep goal that starts at the top, and one that starts at the bottom.
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_deep_level_starts_with_its_field_size_window_where_its_goal_says_and_is_saved_so(int direction)
+    {
+        using var w = new SessionWorld();
+        var source = w.Game.Levels.designs.First(d => d.deep);
+        var design = source.Clone();
+        if (direction >= 0)
+        {
+            var template = SceneObject.CreateTemplate("DeepWindowGoal");
+            var goal = template.AddComponent<DeepWindowGoal>();
+            Content.main!.cItems.Add(new Content.Item(template, "Goals"));
+            Content.main.Initialize();
+            DeepWindowGoal.direction = direction;
+            design.goals = new List<LevelGoalInfo> { new(goal) };
+        }
+        LevelDesign.selected = design;
+        SessionAssistant.main!.StartSession((SessionInfo?)null);
+        w.RunUntilWait();
+
+        var session = w.Session;
+        int down = direction == 1 ? 0 : design.deepHeight - design.height;
+        Assert.Equal((0, down, design.width, design.height), (session.activeArea!.left, session.activeArea.down, session.activeArea.width, session.activeArea.height));
+        Assert.Equal(down, session.deepIndex);
+        Assert.Equal(design.slots.Count(s => session.activeArea.IsItInclude(s.position)), Slot.allActive.Count);
+        var edges = Assert.Single(ILiveContent.GetAll<DeepLevelEdges>().Where(e => e.IsAlive));
+        float so = Project.main!.slot_offset;
+        Assert.Equal(((down + design.height) * so, down * so), (edges.top!.Position.Y, edges.bottom!.Position.Y));
+
+        // What a kill leaves is read back with the same window.
+        var resumed = SessionInfo.FromXml(session.ToXml())!;
+        Assert.Equal(session.activeArea, resumed.activeArea);
+        Assert.Equal(session.deepIndex, resumed.deepIndex);
+        Assert.Empty(w.Game.Errors);
+    }
+
     public static IEnumerable<object[]> ShippedLevels()
     {
         int count = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Levels"), "*.xml").Length;
