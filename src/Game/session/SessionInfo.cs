@@ -195,8 +195,8 @@ public class SessionInfo
             foreach (var g in goals)
                 if (g is IDeepLevelGoal d) { deepGoal = d; break; }
             deepIndex = deepGoal != null && deepGoal.GetDirection() == 1 ? 0 : Math.Max(0, design.deepHeight - design.height);
-            // The visible window is the level's field size wherever it stands, as a resumed session's is;
-            // the whole deep design as the window would be framed at twice the size.
+            // The visible window is the level's field size wherever it stands, as a resumed session's is: the
+            // camera frames the window, and the whole deep design would show at half size under the bars.
             var window = design.activeArea;
             window.position.y = deepIndex;
             _activeArea = window;
