@@ -620,8 +620,8 @@ public abstract class LevelRule : ILiveContent
     IEnumerator PostGravity()
     {
         yield return null;
-        // Sped up, the board must stay still as many frames as at normal speed: otherwise it counts as settled
-        // between two fills of a generator and the bonus plays on a board with holes.
+        // Sped up, the board must stay still as many frames as at normal speed: a bomb's chips are still being
+        // destroyed a frame after the board looked still, and the bonus would play on while they fall.
         yield return new WaitWithDelay(IsSettled, 0.1f * MathF.Max(1f, Time.TimeScale));
         yield return Yield(PlayingMode.Matching);
     }

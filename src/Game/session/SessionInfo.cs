@@ -194,10 +194,15 @@ public class SessionInfo
             IDeepLevelGoal? deepGoal = null;
             foreach (var g in goals)
                 if (g is IDeepLevelGoal d) { deepGoal = d; break; }
-            deepIndex = deepGoal != null && deepGoal.GetDirection() == 1 ? 0 : design.deepHeight - design.height;
-            var a = _activeArea!;
-            a.position.y = deepIndex;
-            _activeArea = a;
+            deepIndex = deepGoal != null && deepGoal.GetDirection() == 1 ? 0 : Math.Max(0, design.deepHeight - design.height);
+            // The visible window is the level's field size wherever it stands, as a resumed session's is: the
+            // camera frames the window, and the whole deep design would show at half size under the bars.
+            var window = design.activeArea;
+            window.position.y = deepIndex;
+            _activeArea = window;
+            // The edges that follow the window and hide the rows beyond it.
+            var edges = Content.GetPrefab<DeepLevelEdges>();
+            if (edges != null) Content.Emit(edges);
         }
 
         chipPhysic = IChipPhysic.Get(design.chipPhysic);
@@ -217,7 +222,7 @@ public class SessionInfo
             foreach (var s in design.slots)
             {
                 var record = s.current;
-                if (record == null || record["color"].ItemColor != ItemColor.Unknown) continue;
+                if (record == null || IsUniversalPiece(record) || record["color"].ItemColor != ItemColor.Unknown) continue;
                 candidates[s] = rule.ColorGeneration(keys, Nears(s, cells), LevelRule.GenerationType.AllUnkonwn);
             }
             for (int pass = 0; pass < 3; pass++)
@@ -245,6 +250,8 @@ public class SessionInfo
                 if (record.HasParameter("color") && record["color"].ItemColor == ItemColor.Unknown && keys.Count > 0)
                     record["color"].ItemColor = Utils.GetRandom(keys);
 
+        if (rule is MatchThreeSwapRule swap) BreakLines(design, keys, cells, candidates.Keys, swap.squares);
+
         foreach (var s in design.slots)
         {
             MapColor(s.chip);
@@ -264,14 +271,58 @@ public class SessionInfo
     {
         var nears = new Dictionary<Side, ItemColor>();
         foreach (var side in Utils.allSides)
-        {
-            if (!cells.TryGetValue(s.position + Utils.ToInt2(side), out var n)) continue;
-            var record = n.current;
-            if (record == null || !record.HasParameter("color")) continue;
-            var c = record["color"].ItemColor;
-            if (ItemColorUtils.IsMatchableColor(c)) nears[side] = c;
-        }
+            if (cells.TryGetValue(s.position + Utils.ToInt2(side), out var n) && LineColor(n) is { } c) nears[side] = c;
         return nears;
+    }
+
+    // A piece whose colour is its own and matches every colour (a pearl): its record carries none to fix.
+    static bool IsUniversalPiece(SlotContent record) =>
+        Content.GetPrefab<ISlotContent>(record.name) is IColored { color: ItemColor.Universal };
+
+    /// <summary>The colour a cell shows to a line of three: its current piece's, or none when it cannot join one.</summary>
+    static ItemColor? LineColor(SlotSettings cell)
+    {
+        var record = cell.current;
+        if (record == null) return null;
+        if (IsUniversalPiece(record)) return ItemColor.Universal;
+        if (!record.HasParameter("color")) return null;
+        var c = record["color"].ItemColor;
+        return ItemColorUtils.IsMatchableColor(c) ? c : null;
+    }
+
+    // Whether a chip of colour c at p would stand in a line of three, or in a square of four where squares
+    // match, universal pieces matching every colour.
+    static bool MakesLine(int2 p, ItemColor c, Dictionary<int2, SlotSettings> cells, bool squares)
+    {
+        bool Joins(int2 q) => cells.TryGetValue(q, out var n) && LineColor(n) is { } o && ItemColorUtils.IsMatchWith(c, o);
+        foreach (var step in new[] { new int2(1, 0), new int2(0, 1) })
+            for (int first = -2; first <= 0; first++)
+            {
+                bool line = true;
+                for (int k = first; k < first + 3 && line; k++)
+                    if (k != 0) line = Joins(p + step * k);
+                if (line) return true;
+            }
+        if (squares)
+            for (int dx = -1; dx <= 1; dx += 2)
+                for (int dy = -1; dy <= 1; dy += 2)
+                    if (Joins(p + new int2(dx, 0)) && Joins(p + new int2(0, dy)) && Joins(p + new int2(dx, dy))) return true;
+        return false;
+    }
+
+    /// <summary>The neighbour maps see one cell around; a universal piece hides the colour beyond it, so a
+    /// chip, a pearl and a chip of one colour pass them. A colour fixed here that still stands in a match
+    /// takes one that does not, where there is one: the board starts with no match of its own.</summary>
+    static void BreakLines(LevelDesign design, List<ItemColor> keys, Dictionary<int2, SlotSettings> cells, IEnumerable<SlotSettings> colored, bool squares)
+    {
+        var open = new HashSet<SlotSettings>(colored);
+        foreach (var s in design.slots)
+        {
+            if (!open.Contains(s) || s.current is not { } record) continue;
+            if (!MakesLine(s.position, record["color"].ItemColor, cells, squares)) continue;
+            var free = keys.Where(k => !MakesLine(s.position, k, cells, squares)).ToList();
+            if (free.Count > 0) record["color"].ItemColor = Utils.GetRandom(free);
+        }
     }
 
     // ---------------- moves and targets ----------------

@@ -18,7 +18,9 @@ public sealed class BonusTests
         public readonly List<string> unsettled = new();
     }
 
-    static BonusLog Watch(SessionWorld w)
+    // A board may keep a hole that no chip can reach until a match opens the way; with holes allowed only a
+    // generator's empty cell, still to be filled, counts.
+    static BonusLog Watch(SessionWorld w, bool holesAllowed = false)
     {
         var log = new BonusLog();
         Project.onPlayingModeChanged.AddListener(m =>
@@ -30,8 +32,11 @@ public sealed class BonusTests
             foreach (var chip in ILiveContent.GetAll<IChip>())
                 if (chip.IsAlive && chip.slot != null && (chip.falling || chip.Transform.LocalPosition.Length() > 1e-3f))
                     log.unsettled.Add($"chip at {chip.slot.position} off by {chip.Transform.LocalPosition}");
+            foreach (var chip in ILiveContent.GetAll<IChip>())
+                if (chip.IsAlive && chip is IDestroyable { destroying: true } && chip.slot != null)
+                    log.unsettled.Add($"chip at {chip.slot.position} still being destroyed");
             foreach (var cell in Slot.allActive.Values)
-                if (!cell.block.Exists() && !cell.chip.Exists())
+                if (!cell.block.Exists() && !cell.chip.Exists() && (!holesAllowed || cell.modifiers.Any(m => m is SlotGenerator)))
                     log.unsettled.Add($"empty cell {cell.position} at entry {log.moves.Count} scale {Time.TimeScale}");
         });
         return log;
@@ -40,7 +45,7 @@ public sealed class BonusTests
     static CompleteBonus Template(string name) => Content.GetPrefab<CompleteBonus>(name)!;
 
     /// <summary>Starts the level with that bonus and moves, reaches its goal at once and plays to its end.</summary>
-    static BonusLog Win(SessionWorld w, int level, string bonus, int moves, Action<LevelDesign>? change = null)
+    static BonusLog Win(SessionWorld w, int level, string bonus, int moves, Action<LevelDesign>? change = null, bool holesAllowed = false)
     {
         w.Start(level, d =>
         {
@@ -49,7 +54,7 @@ public sealed class BonusTests
             change?.Invoke(d);
         });
         w.Goal.complete = true;
-        var log = Watch(w);
+        var log = Watch(w, holesAllowed);
         w.RunUntilEnded();
         return log;
     }
@@ -258,6 +263,25 @@ public sealed class BonusTests
         w.Start(2);
         w.RunUntilWait();
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void At_ten_times_speed_the_auto_player_finds_every_shipped_board_settled_at_each_wave()
+    {
+        // A wait of a single frame at this speed let the bonus play on while a bomb's chips were still being
+        // destroyed, the generators' cells empty behind them.
+        using var w = new SessionWorld();
+        var faults = new List<string>();
+        foreach (var design in w.Game.Levels.designs)
+        {
+            w.Modes.Clear();
+            var log = Win(w, design.number, BonusTemplates.AutoPlay, 6, holesAllowed: true);
+            if (log.unsettled.Count > 0) faults.Add($"level {design.number}: " + string.Join("; ", log.unsettled));
+            Assert.Equal(0, w.Session.GetMovesCount());
+            Assert.Equal("YouWin", w.Game.Pages[^1]);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Empty(w.Game.Errors);
     }
 
     [Fact]

@@ -58,6 +58,29 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void Every_shipped_level_won_by_the_auto_player_earns_at_least_one_star()
+    {
+        using var game = new BootedGame();
+        var run = new Autoplay(game.Host);
+        Assert.True(run.WaitForGame());
+        Assert.Equal(0, run.Run(1, game.Levels.designs.Count, new StringWriter()));
+        Assert.Equal(game.Levels.designs.Count, run.results.Count);
+        var starless = new List<string>();
+        foreach (var result in run.results)
+        {
+            if (!result.won) continue;
+            var design = game.Levels.GetDesign(result.level)!;
+            // The map shows what the best score earned: the stars a player sees on the level's button.
+            int stars = Chipfall.Progression.ScoreStarFromMemory.HowManyStars(result.level);
+            if (stars < 1) starless.Add($"{result} below its first star of {design.firstStarScore}");
+        }
+        Assert.True(starless.Count == 0, string.Join("\n", starless));
+        // A level that loses at this seed is no test of its stars: most must be won.
+        Assert.True(run.results.Count(r => r.won) * 4 >= run.results.Count * 3, string.Join("\n", run.results));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Out_of_moves_the_run_gives_up_at_the_continue_offer_and_the_level_is_lost()
     {
         using var game = new BootedGame();
