@@ -155,8 +155,12 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         while (CPanel.uiAnimation > 0) yield return null;
     }
 
+    // The session whose leaving was counted last: pressing a second leaving button of the same result page
+    // (or the back key after one) counts it once.
+    SessionInfo? _counted;
+
     // Leaving for the map or a restart: the field goes, the saved session goes, and the leaving is counted.
-    // A level whose result is already written costs no life and counts no escape.
+    // From a result page (the win or loss already written) it costs no life but still counts as escaped.
     void Leave()
     {
         StopAllRoutines();
@@ -169,9 +173,10 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         SessionInfo.RemoveSavedSession();
 
         var user = CurrentUser.main;
-        if (session != null && user != null && !recorded)
+        if (session != null && user != null && session != _counted)
         {
-            if (session.isPlaying) user.lifeSystem.BurnLife();
+            _counted = session;
+            if (session.isPlaying && !recorded) user.lifeSystem.BurnLife();
             user.sessionCount++;
             user.UpdateLevelStatistic(session.level, s =>
             {

@@ -18,6 +18,7 @@ public sealed class PagesTests : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
+        GameStatics.Reset();
         Program.Boot(skipLoadingScene: true);
         _host.RunFrames(3);
         _ui = UIAssistant.main!;
