@@ -307,8 +307,7 @@ public sealed class LevelMapTests
         Assert.Equal("LevelSelectedPopup", UIAssistant.main!.GetCurrentPage()!.name);
 
         Chipfall.Session.SessionInfo.current = null;
-        UIAssistant.main.playButtonLevelSelected!.onClick.Invoke();
-        w.Host.Frame();
+        new Chipfall.Game.Tests.Players.Player(w.Host).Tap("LevelSelectedPopup/Window/Play");
         Assert.Null(Chipfall.Session.SessionInfo.current);
         Assert.True(UIAssistant.main.playButtonLevelSelected.Interactable);
         Assert.NotNull(w.Host.Runtime.Roots.FirstOrDefault(o => o.Name == AndroidMessage.ObjectName && o.IsAlive));

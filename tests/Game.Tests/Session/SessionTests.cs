@@ -1,5 +1,6 @@
 using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Services;
 using Chipfall.Session;
@@ -186,14 +187,16 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void Leaving_during_play_burns_a_life_and_counts_an_escape_but_not_after_the_result()
+    public void Leaving_during_play_burns_a_life_and_counts_an_escape_and_after_the_result_only_the_escape()
     {
         using var w = new SessionWorld();
+        var player = new Player(w.Host);
         w.Start(1);
         w.RunUntilWait();
-        SessionAssistant.main!.Quit();
-        w.Host.RunFrames(3);
-        Assert.Equal("LevelList", w.Game.Pages[^1]);
+        player.Tap("Field/TopBar/Pause");
+        player.WaitForPage("Pause");
+        player.Tap("Pause/Window/Quit");
+        player.WaitForPage("LevelList");
         Assert.Equal(4, w.User[ItemID.life]);
         Assert.Equal((1, 1), (w.Stat(1).totalCount, w.Stat(1).escapedCount));
         Assert.Equal(1, w.User.sessionCount);
@@ -201,17 +204,38 @@ public sealed class SessionTests
         Assert.False(w.Session.isPlaying);
         Assert.DoesNotContain(Slot.all.Values, s => s.IsAlive);
 
-        // After a win the result page's buttons leave for free.
+        // After a win the result page's buttons leave for free, but the leaving still counts, once.
         w.Start(1);
         w.RunUntilWait();
-        w.Rule.Complete();
-        w.RunUntilEnded();
-        SessionAssistant.main.Quit();
-        SessionAssistant.main.RestartLevel();
+        w.Goal.complete = true;
+        w.Move();
+        player.WaitForPage("YouWin", 60);
+        Assert.Equal((2, 1, 1, 2), (w.Stat(1).totalCount, w.Stat(1).escapedCount, w.Stat(1).successedCount, w.User.sessionCount));
+        player.Tap("YouWin/Window/Map");
+        player.WaitForPage("LevelList");
+        SessionAssistant.main!.RestartLevel(); // a second leaving of the same result counts nothing more
         w.Host.RunFrames(3);
         Assert.Equal(4, w.User[ItemID.life]);
-        Assert.Equal((2, 1, 1), (w.Stat(1).totalCount, w.Stat(1).escapedCount, w.Stat(1).successedCount));
-        Assert.Equal(2, w.User.sessionCount);
+        Assert.Equal((3, 2, 1), (w.Stat(1).totalCount, w.Stat(1).escapedCount, w.Stat(1).successedCount));
+        Assert.Equal(3, w.User.sessionCount);
+    }
+
+    [Fact]
+    public void Next_on_the_last_levels_win_page_says_more_levels_are_coming()
+    {
+        using var w = new SessionWorld();
+        var player = new Player(w.Host);
+        int last = w.Game.Levels.designs.Count;
+        w.Start(last);
+        w.RunUntilWait();
+        w.Goal.complete = true;
+        w.Move();
+        player.WaitForPage("YouWin", 60);
+        player.Tap("YouWin/Window/Next");
+        player.WaitForPage("MoreLevels");
+        Assert.Equal(last, LevelDesign.selected!.number);
+        player.Tap("MoreLevels/Window/Ok");
+        player.WaitForPage("LevelList");
     }
 
     [Fact]

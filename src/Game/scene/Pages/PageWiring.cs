@@ -22,6 +22,8 @@ public static class PageWiring
         "ChestRewards/Window/Collect",
         "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
         "FacebookLogin/Window/Login",
+        // The continue offer's video: there are no videos to watch yet.
+        "Question/Window/OhNo/Answer1",
     };
 
     public static void Wire(PageBook book)
