@@ -21,6 +21,7 @@ public sealed class PageScreenshotTests
         ("NotEnoughLifes", "page_no_lives.png"),
         ("DailyReward", "page_daily_reward.png"),
         ("Store", "page_store.png"),
+        ("FreeCoins", "page_free_coins.png"),
     };
 
     [WindowFact]
