@@ -95,7 +95,7 @@ public sealed class SessionTests
         Assert.True(w.Host.RunUntil(() => w.Question.Wait(), 60 * 30));
         Assert.Equal(PlayingMode.ResourceChecking, w.Mode);
 
-        w.Question.SetResult(0);
+        w.Player.Tap("Question/Window/OhNo/Answer0");
         w.RunUntilWait();
         Assert.Equal(coinsLeft, w.User[ItemID.coin]);
         Assert.Equal(moves, w.Session.GetMovesCount());
@@ -109,24 +109,24 @@ public sealed class SessionTests
         w.User[ItemID.coin] = 19;
         w.Start(1, d => d.movesCount = 0);
         Assert.True(w.Host.RunUntil(() => w.Question.Wait(), 60 * 30));
-        w.Question.SetResult(0);
-        Assert.True(w.Host.RunUntil(() => UIAssistant.main!.GetCurrentPage()!.name == "Store"));
+        w.Player.Tap("Question/Window/OhNo/Answer0");
+        w.Player.WaitForPage("Store");
         Assert.True(ConfigureAssistant.Instance!.isNomoremoves);
         Assert.False(w.Question.Wait());
 
-        // The player closes the store without buying; the free coins page may follow, then back to the board.
+        // The player closes the store without buying, and any page that follows it, back to the board.
         var seen = new List<string>();
-        Assert.True(w.Host.RunUntil(() =>
+        w.Player.WaitUntil(() =>
         {
-            var page = UIAssistant.main!.GetCurrentPage()!.name;
+            var page = w.Player.Page!;
             if (!seen.Contains(page)) seen.Add(page);
-            if (CPanel.uiAnimation == 0 && page != "Field") UIAssistant.main.ShowPage("Field");
+            if (CPanel.uiAnimation == 0 && page != "Field" && !w.Question.Wait()) w.Player.Tap(page + "/Window/Close");
             return w.Question.Wait();
-        }), "the offer is made again");
+        }, "the offer is made again");
         Assert.Equal("Store", seen[0]);
         Assert.Equal(19, w.User[ItemID.coin]);
 
-        w.Question.SetResult(2);
+        w.Player.Tap("Question/Window/OhNo/Answer2");
         w.RunUntilEnded();
         Assert.Equal("YouLose", w.Game.Pages[^1]);
         Assert.Equal(4, w.User[ItemID.life]);
