@@ -5,7 +5,7 @@ namespace Chipfall.Scene;
 
 /// <summary>
 /// The look of a button that cannot be pressed: a raised button turns grey, a tile or icon button greys its
-/// tile, the "get more" badge and the reminder dot are hidden, the whole button is faded, and a padlock sits on it at full strength,
+/// tile and hides its "get more" badge, the whole button is faded, and a padlock sits on it at full strength,
 /// so it never reads as something to press. Follows the button's state, so a button that becomes usable looks
 /// usable again.
 /// </summary>
@@ -24,8 +24,6 @@ public sealed class DisabledLook : Behaviour
     [NotCloned] CanvasGroup? _group;
     [NotCloned] SceneObject? _lock;
     [NotCloned] SceneObject? _badge;
-    [NotCloned] SceneObject? _dot;
-    [NotCloned] bool _hidDot;
     [NotCloned] SceneObject? _icon;
     [NotCloned] Label? _label;
     [NotCloned] Color _outline;
@@ -43,7 +41,6 @@ public sealed class DisabledLook : Behaviour
         _normal = _look?.normal ?? _image?.Sprite;
         _tint = _image?.Color ?? Color.White;
         _badge = SceneObject.Find("Badge");
-        _dot = SceneObject.Find("Dot");
         if (_look != null)
         {
             _icon = SceneObject.Find("Face/Icon");
@@ -74,23 +71,12 @@ public sealed class DisabledLook : Behaviour
     void Apply()
     {
         bool disabled = _button is { IsAlive: true } b && !b.Interactable;
-        // The dot's owner shows it again whenever it asks; a disabled button keeps it hidden.
-        if (disabled && _dot is { IsAlive: true, ActiveSelf: true } dot)
-        {
-            dot.SetActive(false);
-            _hidDot = true;
-        }
         if (_applied && disabled == _disabled) return;
         _applied = true;
         _disabled = disabled;
         if (_group is { IsAlive: true } g) g.Alpha = disabled ? Alpha : 1f;
         if (_lock is { IsAlive: true } l) l.SetActive(disabled);
         if (_badge is { IsAlive: true } badge) badge.SetActive(!disabled);
-        if (!disabled && _hidDot && _dot is { IsAlive: true } shown)
-        {
-            shown.SetActive(true);
-            _hidDot = false;
-        }
         if (_icon is { IsAlive: true } face) face.SetActive(!disabled);
         if (_label is { IsAlive: true } label) label.OutlineColor = disabled ? ArtPalette.DisabledLip : _outline;
         if (_image is not { IsAlive: true } img) return;
