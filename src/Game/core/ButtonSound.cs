@@ -7,7 +7,15 @@ public sealed class ButtonSound : Behaviour
 {
     public const string ClickSound = "UIButton";
 
-    protected override void OnFirstFrame() => GetComponent<Button>()?.onClick.AddListener(Click);
+    /// <summary>Whether the click sound listens to the button yet (from the button's first frame on).</summary>
+    [NotCloned] public bool listening;
+
+    protected override void OnFirstFrame()
+    {
+        if (GetComponent<Button>() is not { } button) return;
+        button.onClick.AddListener(Click);
+        listening = true;
+    }
 
     static void Click() => AudioAssistant.Shot(ClickSound);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml.Linq;
 using Chipfall.Services;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Progression;
@@ -95,6 +96,9 @@ public sealed partial class CurrentUser
                 ClampNextLife(now);
                 int n = DueLives(now, max - have);
                 if (n > 0) nextLifeTime += cooldownTime * n;
+                // A life is back: the popup that said there were none closes by itself.
+                if (UIAssistant.main is { IsAlive: true } ui && ui.history.Count > 2 && ui.GetCurrentPage()?.name == "NotEnoughLifes")
+                    ui.ShowPreviousPage();
                 lives = have + n;
                 if (have + n >= max) nextLifeTime = null;
                 UpdateNotification();

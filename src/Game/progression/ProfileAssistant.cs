@@ -32,6 +32,7 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
         instance = this;
         saveAccess = new DelayedAccess(3f);
         CurrentUser.main = UserUtils.ReadProfileFromDevice();
+        UIAssistant.onShowPage += TryToSaveProfile;
         DebugPanel.AddDelegate("Clear Data", ClearData);
         DebugPanel.AddDelegate("Unlock all levels", UnlockAllLevels);
         DebugPanel.AddDelegate("Add Lifes", RefuelLives);
@@ -56,11 +57,14 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
 
     protected override void OnQuit() => CurrentUser.main?.Save();
 
-    /// <summary>The page-shown handler: the page manager calls it with whether the page carries the tag "SAVE".</summary>
-    public void TryToSaveProfile(bool pageHasSaveTag)
+    protected override void OnDestroy() => UIAssistant.onShowPage -= TryToSaveProfile;
+
+    /// <summary>The page-shown handler: every page writes the profile, so nothing changed between two explicit
+    /// saves is lost when the game is killed; pages tagged "SAVE" also send it to the cloud.</summary>
+    public void TryToSaveProfile(UIAssistant.Page page)
     {
         CurrentUser.main?.Save();
-        if (pageHasSaveTag && TrueTime.IsKnown && saveAccess.GetAccess())
+        if (page.HasTag(SaveTag) && TrueTime.IsKnown && saveAccess.GetAccess())
             Online.Online.main?.Save();
     }
 

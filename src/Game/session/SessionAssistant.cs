@@ -253,8 +253,12 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         while (CPanel.uiAnimation > 0) yield return null;
     }
 
+    // The session whose leaving was counted last: pressing a second leaving button of the same result page
+    // (or the back key after one) counts it once.
+    SessionInfo? _counted;
+
     // Leaving for the map or a restart: the field goes, the saved session goes, and the leaving is counted.
-    // A level whose result is already written costs no life and counts no escape.
+    // From a result page (the win or loss already written) it costs no life but still counts as escaped.
     void Leave()
     {
         StopAllRoutines();
@@ -268,8 +272,9 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
         SessionInfo.RemoveSavedSession(save: false);
 
         var user = CurrentUser.main;
-        if (session != null && user != null && !recorded)
+        if (session != null && user != null && session != _counted)
         {
+            _counted = session;
             user.sessionCount++;
             user.UpdateLevelStatistic(session.level, s =>
             {
@@ -277,7 +282,7 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
                 s.escapedCount++;
             });
             // After the count: burning a life writes the profile, and the escape must be in that write.
-            if (session.isPlaying) user.lifeSystem.BurnLife();
+            if (session.isPlaying && !recorded) user.lifeSystem.BurnLife();
             VelkaAnalytics.Event("Level Session Escaped", session.SessionEventKeys());
             UserUtils.WriteProfileOnDevice(user);
         }

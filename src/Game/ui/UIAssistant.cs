@@ -138,8 +138,13 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
         return null;
     }
 
-    /// <summary>Shows the named page with its clips (bound to buttons in the scene).</summary>
-    public void ShowPage(string page_name) => ShowPage(page_name, false);
+    /// <summary>Shows the named page with its clips (bound to buttons in the scene) and reports the screen to
+    /// analytics, even when no page has that name.</summary>
+    public void ShowPage(string page_name)
+    {
+        ShowPage(page_name, false);
+        GameAnalytics.TrackDataRequest(page_name);
+    }
 
     public void ShowPage(string page_name, bool immediate)
     {
@@ -172,6 +177,7 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
         }
 
         onShowPage(page);
+        VelkaAnalytics.Event("Show Page", new List<string> { "Page Name:" + page.name });
         if (page.soundtrack != "-") AudioAssistant.main?.PlayMusic(page.soundtrack);
         if (page.setTimeScale) Time.TimeScale = page.timeScale;
         return true;
@@ -298,14 +304,15 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
     {
         var user = CurrentUser.main;
         if (Prefs.HasKey(ConfigureAssistant.firstPlay) || user != null && user.level > 1)
-        {
             ShowPage(page_name);
-            return;
+        else
+        {
+            Prefs.SetInt(ConfigureAssistant.firstPlay, 1);
+            Chipfall.Board.LevelAssistant.SelectDesign(1);
+            SetBackground(1);
+            SessionAssistant.main?.StartSession((SessionInfo?)null);
         }
-        Prefs.SetInt(ConfigureAssistant.firstPlay, 1);
-        Chipfall.Board.LevelAssistant.SelectDesign(1);
-        SetBackground(1);
-        SessionAssistant.main?.StartSession((SessionInfo?)null);
+        GameAnalytics.UserTopLevel(CurrentUser.main?.level ?? 1);
     }
 
     public void OpenStores(string storeName)
@@ -318,14 +325,19 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
             }
     }
 
-    /// <summary>The pause button: only while the board waits for the player and no story dialogue runs.</summary>
+    /// <summary>The pause button: only while the board waits for the player's move, the goals are still open
+    /// and no story dialogue runs (not during a cascade, a result or its animation).</summary>
     public void Pausepage()
     {
         if (DialogueRuns()) return;
         if (ConfigureAssistant.Instance is not { isPlaying: true }) return;
-        if (!CanIWait()) return;
+        if (SessionInfo.current is not { } session || session.IsCompleteTarget()) return;
+        if (!WaitsForMove(session)) return;
         ShowPage("Pause");
     }
 
-    public bool CanIWait() => SessionInfo.current is { isPlaying: true };
+    /// <summary>Whether a level is in play and its board waits for the player's move.</summary>
+    public bool CanIWait() => SessionInfo.current is { isPlaying: true } session && WaitsForMove(session);
+
+    static bool WaitsForMove(SessionInfo session) => session.rule is { IsAlive: true } rule && rule.GetMode() == PlayingMode.Wait;
 }

@@ -26,7 +26,8 @@ public sealed class SpriteLibraryTests
         "ice_1", "ice_2", "ice_3", "stone", "dirt", "glass", "water", "lock", "chain", "wall_h", "wall_v", "wall_corner",
         "cell", "board_frame", "frame_corner_tl", "frame_corner_tr", "frame_corner_bl", "frame_corner_br",
         "frame_edge_top", "frame_edge_bottom", "frame_edge_left", "frame_edge_right",
-        "gauge_track", "gauge_fill", "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed",
+        "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed", "button_disabled",
+        "gauge_track", "gauge_fill",
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky",
     };

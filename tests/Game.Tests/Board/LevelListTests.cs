@@ -23,11 +23,7 @@ public sealed class BootedGame : IDisposable
         dataDir = dataFolder ?? Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         Host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = 1, ContentRoot = contentRoot });
-        ILiveContent.all.Clear();
-        ObjectTag.objects.Clear();
-        SessionInfo.current = null;
-        LevelDesign.selected = null;
-        CPanel.uiAnimation = 0;
+        GameStatics.Reset();
         Log.Written += OnLog;
         beforeBoot?.Invoke();
         Program.Boot(skipLoadingScene: true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Game.Tests.Board;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Scene;
 using Chipfall.Services;
@@ -51,10 +52,13 @@ public sealed class MapWorld : IDisposable
         for (int n = 1; n <= upTo; n++) Best(n, 1500);
     }
 
+    /// <summary>From the launch menu, the player taps Play (not the first play, which would start level 1).</summary>
     public void OpenMap()
     {
-        UIAssistant.main!.ShowPage("LevelList");
-        Game.Settle();
+        Prefs.SetInt(PreferenceKeys.firstPlay, 1);
+        var player = new Player(Host);
+        player.Tap("LaunchMenu/Play");
+        player.WaitForPage("LevelList");
         Host.Frame();
     }
 
@@ -252,7 +256,7 @@ public sealed class LevelMapTests
         Assert.Equal(new[] { "LevelSelectedPopup" }, w.Game.Pages);
         Assert.Equal(4, LevelDesign.selected!.number);
 
-        UIAssistant.main!.ShowPage("LevelList");
+        new Player(w.Host).Tap("LevelSelectedPopup/Window/Close");
         w.Game.Settle();
         w.User[ItemID.life] = 0;
         w.Game.ClearPages();
@@ -287,7 +291,7 @@ public sealed class LevelMapTests
         using var w = new MapWorld(20);
         w.OpenMap();
         Assert.True(w.Camera.IsActiveAndEnabled);
-        UIAssistant.main!.ShowPage("LaunchMenu");
+        new Player(w.Host).Tap("LevelList/TopBar/Back");
         w.Game.Settle();
         w.Host.Frame();
         Assert.Empty(w.Map.locationsList);
@@ -307,8 +311,7 @@ public sealed class LevelMapTests
         Assert.Equal("LevelSelectedPopup", UIAssistant.main!.GetCurrentPage()!.name);
 
         Chipfall.Session.SessionInfo.current = null;
-        UIAssistant.main.playButtonLevelSelected!.onClick.Invoke();
-        w.Host.Frame();
+        new Chipfall.Game.Tests.Players.Player(w.Host).Tap("LevelSelectedPopup/Window/Play");
         Assert.Null(Chipfall.Session.SessionInfo.current);
         Assert.True(UIAssistant.main.playButtonLevelSelected.Interactable);
         Assert.NotNull(w.Host.Runtime.Roots.FirstOrDefault(o => o.Name == AndroidMessage.ObjectName && o.IsAlive));

@@ -21,7 +21,12 @@ public sealed class PageScreenshotTests
         ("NotEnoughLifes", "page_no_lives.png"),
         ("DailyReward", "page_daily_reward.png"),
         ("Store", "page_store.png"),
+        ("FreeCoins", "page_free_coins.png"),
+        // Not a page: the question popup as the continue offer asks it.
+        (ContinueOffer, "page_continue_offer.png"),
     };
+
+    const string ContinueOffer = "continue offer";
 
     [WindowFact]
     public void TheMainPages_LookFinished()
@@ -47,7 +52,9 @@ public sealed class PageScreenshotTests
                 if (next == -1) ui.SetPanelVisible("Loading", false, true);
                 if (next >= 0 && wait-- > 0) { if (wait == 0) shoot = true; return; }
                 if (++next >= Shots.Length) { App.Quit(); return; }
-                ui.ShowPage(Shots[next].page);
+                if (Shots[next].page == ContinueOffer)
+                    Question.main!.Ask(1, "Out of moves!", "Get 5 more moves?", "Continue for 20", "Watch a video", "Give up");
+                else ui.ShowPage(Shots[next].page);
                 wait = 20;
             };
             host.Run();

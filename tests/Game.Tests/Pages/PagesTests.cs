@@ -13,11 +13,13 @@ public sealed class PagesTests : IDisposable
 {
     readonly HeadlessHost _host;
     readonly UIAssistant _ui;
+    readonly string _dir;
 
     public PagesTests()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
+        _dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(new HostOptions { DataDir = _dir, Seed = 1 });
+        GameStatics.Reset();
         Program.Boot(skipLoadingScene: true);
         _host.RunFrames(3);
         _ui = UIAssistant.main!;
@@ -48,13 +50,7 @@ public sealed class PagesTests : IDisposable
 
     CPanel Panel(string name) => _ui.panels.Single(p => p.SceneObject.Name == name);
 
-    Vector2 ScreenOf(string path) => _ui.SceneObject.Find(path)!.GetComponent<RectTransform>()!.ScreenCenter;
-
-    void Tap(string path)
-    {
-        _host.Script.Tap(ScreenOf(path));
-        _host.RunFrames(3);
-    }
+    void Tap(string path) => new Chipfall.Game.Tests.Players.Player(_host).Tap(path);
 
     [Fact]
     public void EveryPage_Exists_AndShowsItsPanels_WithoutErrors()
@@ -113,8 +109,11 @@ public sealed class PagesTests : IDisposable
         Assert.Equal(1, Chipfall.Session.SessionInfo.current?.level);
         Settle();
 
-        // Leaving the level leads to the map.
-        Chipfall.Session.SessionAssistant.main!.Quit();
+        // Leaving the level from its pause page leads to the map.
+        Assert.True(_host.RunUntil(() => _ui.CanIWait(), 60 * 30), "the level never waited for a move");
+        Tap("Field/TopBar/Pause");
+        Settle();
+        Tap("Pause/Window/Quit");
         Settle();
         Assert.Equal("LevelList", _ui.history[^1].name);
         Assert.True(Panel("LevelList").SceneObject.ActiveSelf);
@@ -164,6 +163,26 @@ public sealed class PagesTests : IDisposable
         Assert.Equal("Field", _ui.history[^1].name);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Panel("Pause").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheQuitPopup_StaysOrQuits_AndQuittingSavesTheProfile()
+    {
+        CloseLoading();
+        _ui.ShowPage("QuitPopup");
+        Tap("QuitPopup/Window/Stay");
+        Settle();
+        Assert.Equal("LaunchMenu", _ui.history[^1].name);
+
+        var user = Chipfall.Progression.CurrentUser.main!;
+        user[Chipfall.Services.ItemID.coin] = 321; // not saved yet
+        _ui.ShowPage("QuitPopup", true);
+        Assert.False(App.QuitRequested);
+        Tap("QuitPopup/Window/Quit");
+        Assert.True(App.QuitRequested);
+        _host.Dispose(); // the window closes: the quit hooks run and the preferences are written
+        using var again = new HeadlessHost(new HostOptions { DataDir = _dir, Seed = 1 });
+        Assert.Equal(321, Chipfall.Progression.UserUtils.ReadProfileFromDevice()[Chipfall.Services.ItemID.coin]);
     }
 
     [Fact]

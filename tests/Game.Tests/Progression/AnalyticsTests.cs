@@ -1,7 +1,9 @@
 using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Services;
+using Chipfall.UI;
 
 namespace Chipfall.Game.Tests.Progression;
 
@@ -25,6 +27,46 @@ public sealed class AnalyticsTests
         Assert.Contains(("Current_Level", "0"), svc.Properties);
         Assert.Contains(("Ad_Frequency", "0"), svc.Properties);
         Assert.Equal(5, OrvexRemoteData.adsStartlevel); // the registered defaults now apply
+    }
+
+    [Fact]
+    public void Pages_shown_by_name_report_their_screen_and_the_play_button_the_players_level()
+    {
+        using var world = new GameWorld();
+        var a = world.Analytics;
+        var player = new Player(world.Host);
+        var ui = UIAssistant.main!;
+        player.WaitUntil(() => GameAnalytics.isChecked && player.WhyNotTappable("LaunchMenu/Play") == null, "no launch menu to play from", 20);
+        string? Level() => a.Properties.LastOrDefault(p => p.name == "Current_Level").value;
+        List<object> Screens() => a.Events.Where(e => e.name == "Open_Screen").Select(e => e.parameters.Single(p => p.Key == "Screen_Name").Value).ToList();
+        Assert.Equal("0", Level()); // start-up: a new player
+
+        // The very first play goes into level 1: no map, but the level's own pages and the player's level.
+        player.Tap("LaunchMenu/Play");
+        Assert.Equal("1", Level());
+        Assert.DoesNotContain("LevelList", Screens());
+        player.WaitUntil(() => ui.CanIWait(), "the level never waited for a move");
+        Assert.Contains("TargetPanel", Screens());
+
+        player.Tap("Field/TopBar/Pause");
+        player.WaitForPage("Pause");
+        Assert.Equal("Pause", Screens()[^1]);
+        player.Tap("Pause/Window/Quit");
+        player.WaitForPage("LevelList");
+        player.Tap("LevelList/TopBar/Back");
+        player.WaitForPage("LaunchMenu");
+        a.Events.Clear();
+        a.Properties.Clear();
+
+        // Later plays open the map, reported as a screen, and report the level again.
+        player.Tap("LaunchMenu/Play");
+        Assert.Equal(new object[] { "LevelList" }, Screens());
+        Assert.Equal("1", Level());
+
+        // A name with no page is reported all the same; a show that is not by name is not.
+        ui.ShowPage("NoSuchPage");
+        ui.ShowPage("LaunchMenu", true);
+        Assert.Equal(new object[] { "LevelList", "NoSuchPage" }, Screens());
     }
 
     [Fact]

@@ -39,8 +39,7 @@ public sealed class GameWorld : IDisposable
     {
         DataDir = dataDir ?? NewDataDir();
         Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 1 });
-        ILiveContent.all.Clear();
-        ObjectTag.objects.Clear();
+        GameStatics.Reset();
         DeviceStart = deviceUtc ?? Morning;
         DeviceOffset = offset ?? TimeSpan.Zero;
         Clock.DeviceUtcNow = () => DeviceStart + TimeSpan.FromSeconds(Time.RealTime);

@@ -1,6 +1,8 @@
 using Chipfall.Engine;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Services;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Game.Tests.Progression;
@@ -48,6 +50,29 @@ public sealed class LivesTests
         Assert.True(world.Life.IsFull());
         Assert.Equal("FULL", world.Life.GetTimer());
         Assert.Equal(0, world.Host.Runtime.ErrorCount);
+    }
+
+    [Fact]
+    public void A_life_that_comes_back_closes_the_popup_saying_there_are_none()
+    {
+        using var world = new GameWorld(beforeBoot: () =>
+        {
+            Stored(0, TimeSpan.FromMinutes(10))();
+            Prefs.SetInt(PreferenceKeys.firstPlay, 1);
+        });
+        var player = new Player(world.Host);
+        player.WaitUntil(() => player.WhyNotTappable("LaunchMenu/Play") == null, "no launch menu to play from", 20);
+        player.Tap("LaunchMenu/Play");
+        player.WaitForPage("LevelList");
+        player.TapLevelOnMap(1);
+        player.WaitForPage("NotEnoughLifes");
+
+        world.Skip(TimeSpan.FromMinutes(9));
+        Assert.Equal(("NotEnoughLifes", 0), (player.Page, world.Lives));
+        world.Skip(TimeSpan.FromMinutes(2));
+        Assert.Equal(1, world.Lives);
+        player.WaitForPage("LevelList");
+        Assert.False(UIAssistant.main!.panels.Single(p => p.Name == "NotEnoughLifes").SceneObject.ActiveSelf);
     }
 
     [Theory]

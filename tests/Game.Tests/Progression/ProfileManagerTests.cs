@@ -1,6 +1,7 @@
 using Chipfall.Engine;
 using Chipfall.Progression;
 using Chipfall.Services;
+using Chipfall.UI;
 
 namespace Chipfall.Game.Tests.Progression;
 
@@ -52,11 +53,56 @@ public sealed class ProfileManagerTests
     [Fact]
     public void A_page_shown_before_the_clock_is_known_writes_the_profile_but_leaves_the_cloud_gate_open()
     {
-        using var world = new GameWorld(waitForClock: false);
-        Prefs.DeleteKey("currentUser");
-        ProfileAssistant.main!.TryToSaveProfile(pageHasSaveTag: true);
-        Assert.True(Prefs.HasKey("currentUser"));
-        Assert.True(ProfileAssistant.saveAccess.GetAccess());
+        // The time fetch is held until the test ends, so the clock cannot become known meanwhile.
+        var fetch = new ManualResetEventSlim(false);
+        try
+        {
+            int main = Environment.CurrentManagedThreadId;
+            using var world = new GameWorld(waitForClock: false, beforeBoot: () =>
+            {
+                var device = Clock.DeviceUtcNow;
+                Clock.DeviceUtcNow = () =>
+                {
+                    if (Environment.CurrentManagedThreadId != main) fetch.Wait();
+                    return device();
+                };
+            });
+            Assert.True(world.Host.RunUntil(() => UIAssistant.main!.GetCurrentPage()?.name == "LaunchMenu", 600));
+            Prefs.DeleteKey("currentUser");
+            UIAssistant.main!.ShowPage("LevelList", true); // a page tagged "SAVE"
+            Assert.False(TrueTime.IsKnown);
+            Assert.True(Prefs.HasKey("currentUser"));
+            Assert.True(ProfileAssistant.saveAccess.GetAccess());
+        }
+        finally { fetch.Set(); }
+    }
+
+    [Fact]
+    public void Every_page_shown_writes_the_profile_so_a_kill_after_it_keeps_what_changed()
+    {
+        string dir = GameWorld.NewDataDir();
+        string killedBefore, killedAfter;
+        using (var world = new GameWorld(dir))
+        {
+            Assert.True(world.Host.RunUntil(() => UIAssistant.main!.GetCurrentPage()?.name == "LaunchMenu", 600));
+            Assert.Equal(200, world.User[ItemID.coin]);
+            world.User[ItemID.coin] = 277; // the setter itself does not save
+            killedBefore = Snapshot(dir);
+            UIAssistant.main!.ShowPage("LevelList");
+            killedAfter = Snapshot(dir);
+        }
+        using (var before = new GameWorld(killedBefore))
+            Assert.Equal(200, before.User[ItemID.coin]);
+        using var after = new GameWorld(killedAfter);
+        Assert.Equal(277, after.User[ItemID.coin]);
+    }
+
+    /// <summary>The data folder as it is on disk now: what a killed game leaves behind.</summary>
+    static string Snapshot(string dir)
+    {
+        var copy = GameWorld.NewDataDir();
+        foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        return copy;
     }
 
     [Fact]

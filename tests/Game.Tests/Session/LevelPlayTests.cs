@@ -64,7 +64,7 @@ public sealed class LevelPlayTests
         w.Move();
         var question = Question.main!;
         Assert.True(w.Host.RunUntil(() => question.Wait(), 60 * 30), "no continue offer");
-        question.SetResult(2);
+        w.Player.Tap("Question/Window/OhNo/Answer2");
         Assert.True(w.Host.RunUntil(() => w.Game.Pages.Contains("YouLose"), 60 * 30), "no loss page");
         Assert.Equal(lives - 1, CurrentUser.main![ItemID.life]);
         Assert.Equal(1, w.Stat(1).failedCount);

@@ -1,6 +1,7 @@
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Game.Tests.Board;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Session;
 using Chipfall.UI;
@@ -17,11 +18,14 @@ public sealed class LevelPlayWorld : IDisposable
     public SessionInfo Session => SessionInfo.current!;
     public LevelRule Rule => Session.rule!;
     public PlayingMode Mode => SessionInfo.current?.rule is { IsAlive: true } r ? r.GetMode() : PlayingMode.NA;
-    public ColorCollectionGoal Goal => (ColorCollectionGoal)Session.goals[0];
+    public ColorCollectionGoal Goal => Session.goals.OfType<ColorCollectionGoal>().First();
+    /// <summary>Taps and drags as a player does.</summary>
+    public readonly Player Player;
 
     public LevelPlayWorld(string? dataFolder = null, Action? beforeBoot = null)
     {
         Game = new BootedGame(beforeBoot: beforeBoot, dataFolder: dataFolder);
+        Player = new Player(Host);
         Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 } && CPanel.uiAnimation == 0, 600);
     }
 
@@ -30,14 +34,12 @@ public sealed class LevelPlayWorld : IDisposable
     /// <summary>Waits for the launch menu with the loading overlay gone, and taps Play.</summary>
     public void TapPlay()
     {
-        var ui = UIAssistant.main!;
-        Assert.True(Host.RunUntil(() => ui.GetCurrentPage()?.name == "LaunchMenu" && CPanel.uiAnimation == 0 &&
-                                       !ui.panels.First(p => p.Name == "Loading").SceneObject.ActiveSelf, 60 * 20), "no launch menu");
-        ui.playButton!.onClick.Invoke();
+        Player.WaitUntil(() => Player.Page == "LaunchMenu" && Player.WhyNotTappable("LaunchMenu/Play") == null, "no launch menu to play from", 20);
+        Player.Tap("LaunchMenu/Play");
     }
 
     public void RunUntilWait() =>
-        Assert.True(Host.RunUntil(() => Mode == PlayingMode.Wait && Session.isPlaying, 60 * 60), "the board never waited; mode " + Mode);
+        Assert.True(Host.RunUntil(() => Mode == PlayingMode.Wait && Session.isPlaying, Player.Frames(60)), "the board never waited; mode " + Mode);
 
     /// <summary>Strikes one chip that a goal still counts; false when there is none on the board now.</summary>
     public bool StrikeWanted()
@@ -53,24 +55,25 @@ public sealed class LevelPlayWorld : IDisposable
     }
 
     /// <summary>Swaps as a player would: drags the move, from the move search, that matches most of a colour
-    /// the goal still wants; then waits for the board to settle. False when the level ended meanwhile.</summary>
-    public bool Swap()
+    /// the goal still wants (or, playing to lose, the weakest move of a colour it does not want); then waits
+    /// for the board to settle. False when the level ended meanwhile.</summary>
+    public bool Swap(bool toLose = false)
     {
         RunUntilWait();
         var rule = (MatchThreeSwapRule)Rule;
         var moves = rule.FindMoves();
         Assert.NotEmpty(moves);
-        var move = moves
-            .OrderByDescending(m => m.solution is { } s && Goal.colorTarget.TryGetValue(s.color, out var left) && left > 0 ? 1 : 0)
-            .ThenByDescending(m => m.potencial)
-            .First();
+        bool Wanted(MatchThreeSwapRule.Move m) => m.solution is { } s && Goal.colorTarget.TryGetValue(s.color, out var left) && left > 0;
+        var move = toLose
+            ? moves.OrderBy(m => Wanted(m) ? 1 : 0).ThenBy(m => m.potencial).First()
+            : moves.OrderByDescending(m => Wanted(m) ? 1 : 0).ThenByDescending(m => m.potencial).First();
         var from = Slot.allActive[move.from];
         var to = Slot.allActive[move.to];
         int before = Session.GetMovesCount();
         // The board takes input a moment after it settles, as the player's finger would.
         Host.RunSeconds(1.1f);
-        Host.Script.Drag(Camera.Main!.WorldToScreen(from.Transform.Position), Camera.Main.WorldToScreen(to.Transform.Position));
-        Host.RunFrames(12);
+        Player.Drag(from, to);
+        Host.RunFrames(4);
         Assert.True(Host.RunUntil(() => !rule.swaping, 600), "the swap never ended");
         Assert.True(Session.GetMovesCount() < before || !Session.isPlaying, "the swap took no move");
         return Host.RunUntil(() => Mode == PlayingMode.Wait || !Session.isPlaying || Session.IsCompleteTarget(), 60 * 30) && Mode == PlayingMode.Wait;

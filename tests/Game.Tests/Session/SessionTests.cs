@@ -1,5 +1,6 @@
 using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Services;
 using Chipfall.Session;
@@ -94,7 +95,7 @@ public sealed class SessionTests
         Assert.True(w.Host.RunUntil(() => w.Question.Wait(), 60 * 30));
         Assert.Equal(PlayingMode.ResourceChecking, w.Mode);
 
-        w.Question.SetResult(0);
+        w.Player.Tap("Question/Window/OhNo/Answer0");
         w.RunUntilWait();
         Assert.Equal(coinsLeft, w.User[ItemID.coin]);
         Assert.Equal(moves, w.Session.GetMovesCount());
@@ -108,24 +109,24 @@ public sealed class SessionTests
         w.User[ItemID.coin] = 19;
         w.Start(1, d => d.movesCount = 0);
         Assert.True(w.Host.RunUntil(() => w.Question.Wait(), 60 * 30));
-        w.Question.SetResult(0);
-        Assert.True(w.Host.RunUntil(() => UIAssistant.main!.GetCurrentPage()!.name == "Store"));
+        w.Player.Tap("Question/Window/OhNo/Answer0");
+        w.Player.WaitForPage("Store");
         Assert.True(ConfigureAssistant.Instance!.isNomoremoves);
         Assert.False(w.Question.Wait());
 
-        // The player closes the store without buying; the free coins page may follow, then back to the board.
+        // The player closes the store without buying, and any page that follows it, back to the board.
         var seen = new List<string>();
-        Assert.True(w.Host.RunUntil(() =>
+        w.Player.WaitUntil(() =>
         {
-            var page = UIAssistant.main!.GetCurrentPage()!.name;
+            var page = w.Player.Page!;
             if (!seen.Contains(page)) seen.Add(page);
-            if (CPanel.uiAnimation == 0 && page != "Field") UIAssistant.main.ShowPage("Field");
+            if (CPanel.uiAnimation == 0 && page != "Field" && !w.Question.Wait()) w.Player.Tap(page + "/Window/Close");
             return w.Question.Wait();
-        }), "the offer is made again");
+        }, "the offer is made again");
         Assert.Equal("Store", seen[0]);
         Assert.Equal(19, w.User[ItemID.coin]);
 
-        w.Question.SetResult(2);
+        w.Player.Tap("Question/Window/OhNo/Answer2");
         w.RunUntilEnded();
         Assert.Equal("YouLose", w.Game.Pages[^1]);
         Assert.Equal(4, w.User[ItemID.life]);
@@ -186,14 +187,16 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void Leaving_during_play_burns_a_life_and_counts_an_escape_but_not_after_the_result()
+    public void Leaving_during_play_burns_a_life_and_counts_an_escape_and_after_the_result_only_the_escape()
     {
         using var w = new SessionWorld();
+        var player = new Player(w.Host);
         w.Start(1);
         w.RunUntilWait();
-        SessionAssistant.main!.Quit();
-        w.Host.RunFrames(3);
-        Assert.Equal("LevelList", w.Game.Pages[^1]);
+        player.Tap("Field/TopBar/Pause");
+        player.WaitForPage("Pause");
+        player.Tap("Pause/Window/Quit");
+        player.WaitForPage("LevelList");
         Assert.Equal(4, w.User[ItemID.life]);
         Assert.Equal((1, 1), (w.Stat(1).totalCount, w.Stat(1).escapedCount));
         Assert.Equal(1, w.User.sessionCount);
@@ -201,17 +204,38 @@ public sealed class SessionTests
         Assert.False(w.Session.isPlaying);
         Assert.DoesNotContain(Slot.all.Values, s => s.IsAlive);
 
-        // After a win the result page's buttons leave for free.
+        // After a win the result page's buttons leave for free, but the leaving still counts, once.
         w.Start(1);
         w.RunUntilWait();
-        w.Rule.Complete();
-        w.RunUntilEnded();
-        SessionAssistant.main.Quit();
-        SessionAssistant.main.RestartLevel();
+        w.Goal.complete = true;
+        w.Move();
+        player.WaitForPage("YouWin", 60);
+        Assert.Equal((2, 1, 1, 2), (w.Stat(1).totalCount, w.Stat(1).escapedCount, w.Stat(1).successedCount, w.User.sessionCount));
+        player.Tap("YouWin/Window/Map");
+        player.WaitForPage("LevelList");
+        SessionAssistant.main!.RestartLevel(); // a second leaving of the same result counts nothing more
         w.Host.RunFrames(3);
         Assert.Equal(4, w.User[ItemID.life]);
-        Assert.Equal((2, 1, 1), (w.Stat(1).totalCount, w.Stat(1).escapedCount, w.Stat(1).successedCount));
-        Assert.Equal(2, w.User.sessionCount);
+        Assert.Equal((3, 2, 1), (w.Stat(1).totalCount, w.Stat(1).escapedCount, w.Stat(1).successedCount));
+        Assert.Equal(3, w.User.sessionCount);
+    }
+
+    [Fact]
+    public void Next_on_the_last_levels_win_page_says_more_levels_are_coming()
+    {
+        using var w = new SessionWorld();
+        var player = new Player(w.Host);
+        int last = w.Game.Levels.designs.Count;
+        w.Start(last);
+        w.RunUntilWait();
+        w.Goal.complete = true;
+        w.Move();
+        player.WaitForPage("YouWin", 60);
+        player.Tap("YouWin/Window/Next");
+        player.WaitForPage("MoreLevels");
+        Assert.Equal(last, LevelDesign.selected!.number);
+        player.Tap("MoreLevels/Window/Ok");
+        player.WaitForPage("LevelList");
     }
 
     [Fact]

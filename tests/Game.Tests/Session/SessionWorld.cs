@@ -2,6 +2,7 @@ using System.Xml.Linq;
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Game.Tests.Board;
+using Chipfall.Game.Tests.Players;
 using Chipfall.Progression;
 using Chipfall.Services;
 using Chipfall.Session;
@@ -42,6 +43,7 @@ public sealed class SessionWorld : IDisposable
     public SessionWorld()
     {
         Game = new BootedGame();
+        Player = new Player(Game.Host);
         Game.Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 });
         var ui = UIAssistant.main!;
         foreach (var name in SessionPages)
@@ -71,15 +73,21 @@ public sealed class SessionWorld : IDisposable
         return stat;
     }
 
-    /// <summary>Starts a shipped level, its goals replaced by one switch goal, as the level popup does.</summary>
+    /// <summary>Starts a shipped level, its goals replaced by one switch goal: its popup opens and the player
+    /// taps Play.</summary>
     public void Start(int level, Action<LevelDesign>? change = null)
     {
         var design = LevelAssistant.main!.GetDesign(level)!.Clone();
         design.goals = new List<LevelGoalInfo> { new(goalTemplate) };
         change?.Invoke(design);
+        Player.Settle();
         LevelDesign.selected = design;
-        SessionAssistant.main!.StartSession((SessionInfo?)null);
+        UIAssistant.main!.ShowPage("LevelSelectedPopup");
+        Player.WaitForPage("LevelSelectedPopup");
+        Player.Tap("LevelSelectedPopup/Window/Play");
     }
+
+    public readonly Player Player;
 
     public void RunUntilWait() => Assert.True(Host.RunUntil(() => Mode == PlayingMode.Wait, 60 * 30), "the board never waited for input; modes: " + string.Join(",", Modes));
 

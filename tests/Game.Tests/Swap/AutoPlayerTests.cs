@@ -111,7 +111,9 @@ public sealed class AutoPlayerTests
         string Shown(string name) => face.Find(name)!.GetComponentInChildren<Label>()!.Text;
         Assert.Equal(("AI", "How to select the move?", "Best of avaliale", "Randomly"),
             (Shown("Title"), Shown("Text"), Shown("Answer0"), Shown("Answer1")));
-        world.Question.SetResult(answer);
+        // An answer no button gives (as the back key answers) is set directly.
+        if (answer < 2) world.Player.Tap($"Question/Window/AI/Answer{answer}");
+        else world.Question.SetResult(answer);
 
         int start = world.Session.GetMovesCount();
         world.Host.RunSeconds(8f);

@@ -31,7 +31,7 @@ public sealed class PageWorld : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
-        ResetStatics();
+        GameStatics.Reset();
         _record = p => Shown.Add(p.name);
         UIAssistant.onShowPage += _record;
         Program.Boot(skipLoadingScene: true);
@@ -39,19 +39,6 @@ public sealed class PageWorld : IDisposable
         Ui = UIAssistant.main!;
         foreach (var name in PageNames.Append(Question.PanelName))
             Panels[name] = Ui.panels.Single(p => p.SceneObject.Name == name);
-    }
-
-    static void ResetStatics()
-    {
-        CPanel.uiAnimation = 0;
-        UIAssistant.onShowPage = delegate { };
-        CurrentUser.main = null;
-        Dialogue.Instance = null;
-        SpinWheel.spinning = false;
-        ConfigureAssistant.Instance = null;
-        Time.TimeScale = 1f;
-        // Managers stay reachable after their scene is gone; clear the flags a test may have left.
-        if (Online.Online.main is { } online) online.fbLoading = false;
     }
 
     public CPanel AddPanel(string name, float clipSeconds = 0f)
@@ -126,7 +113,7 @@ public sealed class PageWorld : IDisposable
     {
         UIAssistant.onShowPage -= _record;
         Host.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         App.Reset();

@@ -28,6 +28,9 @@ public static class ArtPalette
     public static readonly Color PrimaryPressed = Color.FromHex("#36A046");
     public static readonly Color Secondary = Color.FromHex("#FF9F1C");
     public static readonly Color SecondaryPressed = Color.FromHex("#E0850A");
+    /// <summary>A button whose work is not there yet: no colour, so it never reads as a call to action.</summary>
+    public static readonly Color Disabled = Color.FromHex("#A9ADB3");
+    public static readonly Color DisabledLip = Color.FromHex("#878B91");
     public static readonly Color Text = Color.FromHex("#3A2A1A");
     public static readonly Color Shadow = new(0.05f, 0.1f, 0.25f, 0.35f);
     public static readonly Color Gold = Color.FromHex("#FFC933");

@@ -11,7 +11,7 @@ namespace Chipfall.Scene;
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
 /// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
 /// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
-/// <item>UI at the 1080x1920 reference (one pixel a unit), nine-sliced: <c>panel</c>, <c>button_primary</c>, <c>button_primary_pressed</c>, <c>button_secondary</c>, <c>button_secondary_pressed</c>;
+/// <item>UI at the 1080x1920 reference (one pixel a unit), nine-sliced: <c>panel</c>, <c>button_primary</c>, <c>button_primary_pressed</c>, <c>button_secondary</c>, <c>button_secondary_pressed</c>, <c>button_disabled</c>;
 /// the score gauge's <c>gauge_track</c> and <c>gauge_fill</c> (a whole circle's square, painted on its upper half)</item>
 /// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c></item>
@@ -131,6 +131,7 @@ public static class SpriteLibrary
         list.Add(new("button_primary_pressed", () => UiArt.Button(ArtPalette.Primary, ArtPalette.PrimaryPressed, true), ui, UiArt.ButtonBorder));
         list.Add(new("button_secondary", () => UiArt.Button(ArtPalette.Secondary, ArtPalette.SecondaryPressed, false), ui, UiArt.ButtonBorder));
         list.Add(new("button_secondary_pressed", () => UiArt.Button(ArtPalette.Secondary, ArtPalette.SecondaryPressed, true), ui, UiArt.ButtonBorder));
+        list.Add(new("button_disabled", () => UiArt.Button(ArtPalette.Disabled, ArtPalette.DisabledLip, false), ui, UiArt.ButtonBorder));
         list.Add(new("gauge_track", UiArt.GaugeTrack, ui));
         list.Add(new("gauge_fill", UiArt.GaugeFill, ui));
         list.Add(new("icon_heart", IconArt.Heart, ui));

@@ -1,29 +1,29 @@
 using Chipfall.Engine;
+using Chipfall.Session;
 using Chipfall.UI;
 
 namespace Chipfall.Scene;
 
 /// <summary>
-/// Binds the page buttons to the page manager's operations. Buttons whose work belongs to other parts of the
-/// game (starting a level, buying, watching a video, claiming a reward, signing in, quitting) are bound where
-/// that work lives; the buttons exist here under the names listed in <see cref="BoundElsewhere"/>.
+/// Binds the page buttons to the operations they name. A button whose work the game does not do yet stays on
+/// its page but is shown disabled (<see cref="NotBuiltYet"/>), so nothing a player presses is ignored.
 /// </summary>
 public static class PageWiring
 {
-    /// <summary>Buttons left for the level session, the store, adverts, rewards, settings and the online session.</summary>
-    public static readonly string[] BoundElsewhere =
+    /// <summary>Buttons whose work is not in the game yet (boosters, settings, videos, rewards, signing in):
+    /// visible, not interactable, with the disabled look. Binding one means taking it off this list.</summary>
+    public static readonly string[] NotBuiltYet =
     {
         "LaunchMenu/TopBar/Settings",
         "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
         "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
-        "Pause/Window/Quit",
-        "YouWin/Window/Next", "YouLose/Window/Retry",
         "FreeCoins/Window/Watch", "PigInAPoke/Window/Collect",
         "DailyReward/Window/Claim", "DailyReward/Window/Video",
         "ChestRewards/Window/Collect",
         "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
         "FacebookLogin/Window/Login",
-        "QuitPopup/Window/Quit",
+        // The continue offer's video: there are no videos to watch yet.
+        "Question/Window/OhNo/Answer1",
     };
 
     public static void Wire(PageBook book)
@@ -46,9 +46,12 @@ public static class PageWiring
         pause.onClick.AddListener(() => UIAssistant.main?.Pausepage());
         ui.pauseButton = pause;
         book.Button("Pause", "Window/Resume").onClick.AddListener(Back);
+        book.Button("Pause", "Window/Quit").onClick.AddListener(() => Sessions?.Quit());
 
+        book.Button("YouWin", "Window/Next").onClick.AddListener(() => Sessions?.PlayNextLevel());
+        book.Button("YouLose", "Window/Retry").onClick.AddListener(() => Sessions?.RestartLevel());
         foreach (var result in new[] { "YouWin", "YouLose" })
-            book.Button(result, "Window/Map").onClick.AddListener(() => UIAssistant.main?.ShowPage("LevelList"));
+            book.Button(result, "Window/Map").onClick.AddListener(() => Sessions?.Quit());
 
         book.Button("NotEnoughLifes", "Window/Refill").onClick.AddListener(() => UIAssistant.main?.ShowPage("Store_life"));
         foreach (var popup in new[] { "MoreLevels", "LifesFull", "BoostersMenu", "NoChestBoxPanel" })
@@ -56,6 +59,8 @@ public static class PageWiring
 
         book.Button("Nointernetpanel", "Window/Ok").onClick.AddListener(() => UIAssistant.main?.NoInternetOk());
         book.Button("QuitPopup", "Window/Stay").onClick.AddListener(() => UIAssistant.main?.CloseQuitPopup());
+        // The profile and the preferences are written by the quit hooks.
+        book.Button("QuitPopup", "Window/Quit").onClick.AddListener(App.Quit);
 
         // Every close button in a corner goes back.
         foreach (var panel in book.Panels.Values)
@@ -63,7 +68,17 @@ public static class PageWiring
                 close.onClick.AddListener(Back);
 
         WireQuestion(book);
+
+        foreach (var path in NotBuiltYet)
+        {
+            int cut = path.IndexOf('/');
+            var button = book.Button(path[..cut], path[(cut + 1)..]);
+            button.Interactable = false;
+            button.SceneObject.AddComponent<DisabledLook>();
+        }
     }
+
+    static SessionAssistant? Sessions => SessionAssistant.main is { IsAlive: true } s ? s : null;
 
     static void WireQuestion(PageBook book)
     {
