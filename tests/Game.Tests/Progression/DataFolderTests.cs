@@ -26,23 +26,24 @@ public sealed class DataFolderTests
 
         using (var w = new LevelPlayWorld(dir))
         {
-            w.TapPlay();
-            // Play begins with a checkpoint: a save.
-            Assert.True(w.Host.RunUntil(() => w.Mode != PlayingMode.NA && (LevelPlayWorld.Saved || Popups().Count > 0), 60 * 30));
-            if (writable) Assert.Empty(Popups());
-            else
+            if (!writable)
             {
+                // The first save (the launch menu shown) already fails: the player is told before playing.
                 Assert.True(w.Host.RunUntil(() => Popups().Count == 1, 60 * 10), "nothing told the player");
                 var popup = Popups()[0];
                 w.Host.RunFrames(20);
                 Assert.Equal(DataFolderNotice.Title, popup.title!.Text);
                 Assert.Contains("data folder", popup.message!.Text);
-                // The player reads it and taps its button; the board is theirs again.
+                // The player reads it and taps its button; the game is theirs again.
                 w.Host.Script.Tap(popup.buttons.Single().SceneObject.GetComponent<RectTransform>()!.ScreenCenter);
                 Assert.True(w.Host.RunUntil(() => Popups().Count == 0, 60), "the popup never closed");
                 var line = Assert.Single(w.Game.Errors, e => e.Contains("cannot be written"));
                 Assert.Contains(dir, line);
             }
+            w.TapPlay();
+            // Play begins with a checkpoint: a save.
+            Assert.True(w.Host.RunUntil(() => w.Mode != PlayingMode.NA && (LevelPlayWorld.Saved || !writable), 60 * 30));
+            if (writable) Assert.Empty(Popups());
             w.RunUntilWait();
             // Later saves fail as well, but the player was told already.
             Assert.True(w.Swap());
