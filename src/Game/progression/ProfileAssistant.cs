@@ -32,6 +32,7 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
         instance = this;
         saveAccess = new DelayedAccess(3f);
         CurrentUser.main = UserUtils.ReadProfileFromDevice();
+        UIAssistant.onShowPage += OnShowPage;
         DebugPanel.AddDelegate("Clear Data", ClearData);
         DebugPanel.AddDelegate("Unlock all levels", UnlockAllLevels);
         DebugPanel.AddDelegate("Add Lifes", RefuelLives);
@@ -55,6 +56,11 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
     }
 
     protected override void OnQuit() => CurrentUser.main?.Save();
+
+    protected override void OnDestroy() => UIAssistant.onShowPage -= OnShowPage;
+
+    // Every page switch writes the profile, and with it every preference changed since (volumes, answers).
+    void OnShowPage(UIAssistant.Page page) => TryToSaveProfile(page.HasTag(SaveTag));
 
     /// <summary>The page-shown handler: the page manager calls it with whether the page carries the tag "SAVE".</summary>
     public void TryToSaveProfile(bool pageHasSaveTag)

@@ -49,6 +49,7 @@ public static class GameScene
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();
+        managers.AddComponent<ServiceAssistant>();
 
         // The page manager with every page, on the canvas in front of the board.
         GameCanvas.Build(cam);

@@ -13,7 +13,6 @@ public static class PageWiring
     /// <summary>Buttons left for the level session, the store, adverts, rewards, settings and the online session.</summary>
     public static readonly string[] BoundElsewhere =
     {
-        "LaunchMenu/TopBar/Settings",
         "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
         "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
         "Pause/Window/Quit",
@@ -23,7 +22,6 @@ public static class PageWiring
         "ChestRewards/Window/Collect",
         "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
         "FacebookLogin/Window/Login",
-        "QuitPopup/Window/Quit",
     };
 
     public static void Wire(PageBook book)
@@ -56,6 +54,8 @@ public static class PageWiring
 
         book.Button("Nointernetpanel", "Window/Ok").onClick.AddListener(() => UIAssistant.main?.NoInternetOk());
         book.Button("QuitPopup", "Window/Stay").onClick.AddListener(() => UIAssistant.main?.CloseQuitPopup());
+        book.Button("QuitPopup", "Window/Quit").onClick.AddListener(() => ServiceAssistant.main?.Quit());
+        book.Button("LaunchMenu", "TopBar/Settings").onClick.AddListener(() => UIAssistant.main?.ShowPage(SettingsPages.Name));
 
         // Every close button in a corner goes back.
         foreach (var panel in book.Panels.Values)

@@ -1,18 +1,23 @@
 using Chipfall.Engine;
+using Chipfall.Services;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
 /// <summary>
 /// Shows the phrase of a key in the current language on the label of its object. Looked up each time the
-/// object is shown, so a page built before the language file was read, or after the language changed,
-/// still reads right.
+/// object is shown, so a page built before the language file was read still reads right, and again with every
+/// item-widget refresh, which a language switch fires, so shown pages change language at once.
 /// </summary>
 public sealed class PhraseLabel : Behaviour
 {
     public string key = "";
     /// <summary>Fills "{0}" of the phrase (a level number, a count); empty leaves the phrase as it is.</summary>
     public string value = "";
+
+    protected override void OnCreate() => ItemCounter.refresh += Refresh;
+
+    protected override void OnDestroy() => ItemCounter.refresh -= Refresh;
 
     protected override void OnEnable() => Refresh();
 
