@@ -27,6 +27,9 @@ public sealed class ImmediateGui : Behaviour
         public UIImage? back;
         public Label label = null!;
         public bool clicked;
+        // The text last measured and its width, so an unchanged control is not measured again.
+        public string? measured;
+        public float width;
     }
 
     readonly List<Slot> _slots = new();
@@ -100,7 +103,12 @@ public sealed class ImmediateGui : Behaviour
         slot.label.Text = text;
         slot.label.FontSize = FontSize;
         float pad = kind == Kind.Label ? 0 : FontSize * 0.6f;
-        float w = width > 0 ? width : MathF.Ceiling(slot.label.PreferredWidth + pad * 2);
+        if (width <= 0 && !ReferenceEquals(slot.measured, text))
+        {
+            slot.measured = text;
+            slot.width = MathF.Ceiling(slot.label.PreferredWidth + pad * 2);
+        }
+        float w = width > 0 ? width : slot.width;
         float h = RowHeight;
         if (!_sameLine && _rowHeight > 0)
         {

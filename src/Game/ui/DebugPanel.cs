@@ -201,6 +201,8 @@ public sealed class DebugPanel : Behaviour
 
     protected override void OnFrame()
     {
+        // A console removing itself still sees the frame before it goes.
+        if (!_built) return;
         FPSCounter++;
         double now = Time.RealTime;
         double elapsed = now - fpsTime;
@@ -328,7 +330,7 @@ public sealed class DebugPanel : Behaviour
         var obj = SceneObject.Clone(categoryItemTemplate, categoryContent.SceneObject, c.name);
         obj.Transform.LocalScale = System.Numerics.Vector3.One;
         obj.SetActive(true);
-        if (obj.GetComponentInChildren<Label>() is { } label) label.Text = c.name;
+        if (obj.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = c.name;
         c.button = obj.GetComponent<Button>();
         c.button?.onClick.AddListener(() => SetState(c, !c.state));
         PaintCategory(c);
@@ -348,7 +350,7 @@ public sealed class DebugPanel : Behaviour
         {
             var obj = SceneObject.Clone(textItemTemplate, logContent.SceneObject, m.name);
             obj.Transform.LocalScale = System.Numerics.Vector3.One;
-            m.display = obj.GetComponent<Label>() ?? obj.GetComponentInChildren<Label>();
+            m.display = obj.GetComponent<Label>() ?? obj.GetComponentInChildren<Label>(includeInactive: true);
             if (m.display != null) m.display.Color = ColorOf(m.category);
             _rows.Add(obj.GetComponent<RectTransform>()!);
         }
@@ -365,7 +367,7 @@ public sealed class DebugPanel : Behaviour
         {
             var obj = SceneObject.Clone(buttonItemTemplate, logContent.SceneObject, b.name);
             obj.Transform.LocalScale = System.Numerics.Vector3.One;
-            if (obj.GetComponentInChildren<Label>() is { } label) label.Text = b.name;
+            if (obj.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = b.name;
             b.button = obj.GetComponent<Button>();
             b.button?.onClick.AddListener(b.Press);
             _rows.Add(obj.GetComponent<RectTransform>()!);
@@ -380,25 +382,33 @@ public sealed class DebugPanel : Behaviour
         _dirty = true;
     }
 
-    /// <summary>Stacks the shown lines and buttons top down, and flows the category buttons in rows.</summary>
+    /// <summary>Stacks the shown lines top down, flows the action buttons side by side between them, and flows
+    /// the category buttons in rows.</summary>
     void Relayout()
     {
         _dirty = false;
         if (logContent != null)
         {
-            float y = 0, width = logContent.Rect.Width;
+            float width = logContent.Rect.Width;
+            float x = 0, y = 0, rowHeight = 0;
             for (int i = 0; i < _rows.Count; i++)
             {
                 var r = _rows[i];
                 if (!r.Exists() || !r.SceneObject.ActiveSelf || r.SceneObject.IsDestroyed) continue;
-                float h = r.GetComponent<Label>() is { } l ? MathF.Max(l.FontSize * 1.3f, l.PreferredHeight + 6) : r.SizeDelta.Y;
-                r.SetAnchors(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(0, 1));
-                r.Pivot = new System.Numerics.Vector2(0, 1);
-                r.SizeDelta = new System.Numerics.Vector2(r.GetComponent<Label>() != null ? width - 20 : r.SizeDelta.X, h);
-                r.AnchoredPosition = new System.Numerics.Vector2(10, -y);
-                y += h + 6;
+                var label = r.GetComponent<Label>();
+                float w = label != null ? width - 20 : r.SizeDelta.X;
+                float h = label != null ? MathF.Max(label.FontSize * 1.3f, label.PreferredHeight + 6) : r.SizeDelta.Y;
+                if (label != null || x + w > width - 10)
+                {
+                    y += rowHeight;
+                    x = 0;
+                    rowHeight = 0;
+                }
+                Put(r, new System.Numerics.Vector2(10 + x, -y), new System.Numerics.Vector2(w, h));
+                rowHeight = MathF.Max(rowHeight, h + 6);
+                x = label != null ? width : x + w + 10;
             }
-            logContent.SizeDelta = new System.Numerics.Vector2(logContent.SizeDelta.X, y);
+            logContent.SizeDelta = new System.Numerics.Vector2(logContent.SizeDelta.X, y + rowHeight);
         }
         if (categoryContent != null)
         {
@@ -408,14 +418,20 @@ public sealed class DebugPanel : Behaviour
                 var r = _categoryRows[i];
                 if (!r.Exists() || r.SceneObject.IsDestroyed) continue;
                 float w = r.SizeDelta.X, h = r.SizeDelta.Y;
-                if (r.GetComponentInChildren<Label>() is { } l) w = MathF.Max(120, l.PreferredWidth + 40);
+                if (r.GetComponentInChildren<Label>(includeInactive: true) is { } l) w = MathF.Max(120, l.PreferredWidth + 40);
                 if (x > 0 && x + w > width) { x = 0; y += h + 8; }
-                r.SetAnchors(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(0, 1));
-                r.Pivot = new System.Numerics.Vector2(0, 1);
-                r.SizeDelta = new System.Numerics.Vector2(w, h);
-                r.AnchoredPosition = new System.Numerics.Vector2(x, -y);
+                Put(r, new System.Numerics.Vector2(x, -y), new System.Numerics.Vector2(w, h));
                 x += w + 8;
             }
         }
+    }
+
+    static void Put(RectTransform r, System.Numerics.Vector2 at, System.Numerics.Vector2 size)
+    {
+        var corner = new System.Numerics.Vector2(0, 1);
+        r.SetAnchors(corner, corner);
+        r.Pivot = corner;
+        r.SizeDelta = size;
+        r.AnchoredPosition = at;
     }
 }

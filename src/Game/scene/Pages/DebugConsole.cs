@@ -25,6 +25,8 @@ public static class DebugConsole
         var canvas = root.AddComponent<Canvas>();
         canvas.Camera = camera;
         canvas.SortingOrder = Order;
+        // Drawn after every camera, so it also stays over the level map, which has a camera of its own.
+        canvas.Overlay = true;
 
         var surface = UiKit.Fill("Surface", root);
         var group = surface.SceneObject.AddComponent<CanvasGroup>();
@@ -43,6 +45,8 @@ public static class DebugConsole
             controls[i] = MakeButton(names[i], bar.SceneObject, names[i], new Vector2(160, 80));
             controls[i].GetComponent<RectTransform>()!.Place(UiKit.TopLeft, UiKit.TopLeft, new Vector2(160, 80), new Vector2(i * 172, 0));
         }
+        // The default-log button turns white or green; its caption stays dark to read on both.
+        controls[2].GetComponentInChildren<Label>(includeInactive: true)!.Color = Color.FromHex("#10203A");
 
         var cats = UiKit.Rect("Categories", back.SceneObject, UiKit.Top, new Vector2(0, 150), new Vector2(0, -110), UiKit.Top);
         cats.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
@@ -99,6 +103,7 @@ public static class DebugConsole
             var toolCanvas = tools.AddComponent<Canvas>();
             toolCanvas.Camera = camera;
             toolCanvas.SortingOrder = Order + 1;
+            toolCanvas.Overlay = true;
             var menu = UiKit.Fill("ApiTest", tools);
             var gui = menu.SceneObject.AddComponent<ImmediateGui>();
             gui.Origin = new Vector2(10, 10);

@@ -21,11 +21,18 @@ public sealed class PhraseLabel : Behaviour
 
     protected override void OnEnable() => Refresh();
 
+    string? _phrase, _value, _shown;
+
     public void Refresh()
     {
         if (key.Length == 0 || LocalizationAssistant.main is not { IsAlive: true } texts) return;
         if (GetComponent<Label>() is not { } label) return;
         var text = texts[key];
+        // Refreshes come with every inventory change: a label whose phrase and value stand still makes no new text.
+        if (ReferenceEquals(text, _phrase) && ReferenceEquals(value, _value) && ReferenceEquals(label.Text, _shown)) return;
+        _phrase = text;
+        _value = value;
         label.Text = value.Length > 0 ? text.Replace("{0}", value, StringComparison.Ordinal) : text;
+        _shown = label.Text;
     }
 }

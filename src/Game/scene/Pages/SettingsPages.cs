@@ -58,12 +58,12 @@ public static class SettingsPages
 
         var track = UiKit.Image("Slider", row, UiKit.Pill, Color.FromHex("#E3CDB0"));
         track.RectTransform.Place(UiKit.Right, UiKit.Right, new Vector2(380, 56), new Vector2(-40, 0));
-        var fill = UiKit.Image("Fill", track.SceneObject, UiKit.Pill, ArtPalette.Primary);
+        // The green part grows with the value (the slider sizes its rect); the handle rides on its end.
+        var fillArea = RectTransform.Create("FillArea", track.SceneObject).Stretch(6, 6, 6, 6);
+        var fill = UiKit.Image("Fill", fillArea.SceneObject, UiKit.Pill, ArtPalette.Primary);
         fill.RaycastTarget = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RectTransform.Stretch(4, 4, 4, 4);
-        var area = UiKit.Fill("HandleArea", track.SceneObject);
+        fill.RectTransform.Stretch();
+        var area = RectTransform.Create("HandleArea", track.SceneObject).Stretch(28, 0, 28, 0);
         var handle = UiKit.Image("Handle", area.SceneObject, UiKit.Round, Color.White);
         handle.RaycastTarget = false;
         handle.RectTransform.Place(new Vector2(0, 0.5f), UiKit.Center, new Vector2(84, 84), Vector2.Zero);
@@ -72,6 +72,7 @@ public static class SettingsPages
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Transition = Transition.None;
         slider.HandleRect = handle.RectTransform;
+        slider.FillRect = fill.RectTransform;
         var memory = track.SceneObject.AddComponent<SliderValueFromMemory>();
         memory.key = key;
         memory.slider = slider;
