@@ -154,4 +154,15 @@ public sealed class SettingsTests
         Assert.Single(App.OpenedUrls);
         Assert.Equal(1, Prefs.GetInt(Chipfall.Progression.PreferenceKeys.rateitRated));
     }
+
+    [Fact]
+    public void TheQuitPopupsQuit_QuitsTheGame()
+    {
+        using var w = new PageWorld();
+        w.CloseLoading();
+        w.Show("LevelList", "QuitPopup");
+        Assert.False(App.QuitRequested);
+        w.Tap("QuitPopup/Window/Quit", framesAfter: 0);
+        Assert.True(App.QuitRequested);
+    }
 }
