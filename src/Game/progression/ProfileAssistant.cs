@@ -57,7 +57,8 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
 
     protected override void OnQuit() => CurrentUser.main?.Save();
 
-    protected override void OnDestroy() => UIAssistant.onShowPage -= OnShowPage;
+    protected override void OnDestroy() =>
+        UIAssistant.onShowPage = (Action<UIAssistant.Page>?)Delegate.Remove(UIAssistant.onShowPage, (Action<UIAssistant.Page>)OnShowPage) ?? delegate { };
 
     // Every page switch writes the profile, and with it every preference changed since (volumes, answers).
     void OnShowPage(UIAssistant.Page page) => TryToSaveProfile(page.HasTag(SaveTag));

@@ -31,7 +31,8 @@ public sealed class ServiceAssistant : BehavonAssistant<ServiceAssistant>
         if (Prefs.GetInt(PreferenceKeys.Rated, 0) == 1) rate_it_showen = true;
     }
 
-    protected override void OnDestroy() => UIAssistant.onShowPage -= LevelMapPopup;
+    protected override void OnDestroy() =>
+        UIAssistant.onShowPage = (Action<UIAssistant.Page>?)Delegate.Remove(UIAssistant.onShowPage, (Action<UIAssistant.Page>)LevelMapPopup) ?? delegate { };
 
     public IEnumerable<string> RequriedLocalizationKeys()
     {

@@ -21,7 +21,12 @@ public sealed class SettingsScreenshotTests
     static readonly (Action show, string file)[] PlayerShots =
     {
         (() => UIAssistant.main!.ShowPage(SettingsPages.Name), "page_settings.png"),
-        (() => Language(SystemLanguage.Russian), "page_settings_ru.png"),
+        (() =>
+        {
+            // In Russian, with the music muted, so the mute icon shows too.
+            Language(SystemLanguage.Russian);
+            UIAssistant.main!.SceneObject.Find("Settings/Window/Music/Slider")!.GetComponent<SliderValueFromMemory>()!.TurnOffVolume();
+        }, "page_settings_ru.png"),
         (() =>
         {
             Language(SystemLanguage.English);

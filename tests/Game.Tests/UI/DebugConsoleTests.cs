@@ -13,10 +13,10 @@ public sealed class DebugConsoleTests
 
     static SceneObject Root(string name) => Runtime.Current!.FindObjectsNamed(name).Single(o => o.IsAlive);
 
-    static void Tap(PageWorld w, string root, string path) =>
-        w.TapAt(Root(root).Find(path)!.GetComponent<RectTransform>()!.ScreenCenter);
+    static void Tap(PageWorld w, string root, string path, int framesAfter = 3) =>
+        w.TapAt(Root(root).Find(path)!.GetComponent<RectTransform>()!.ScreenCenter, framesAfter);
 
-    static void TapConsole(PageWorld w, string path) => Tap(w, DebugConsole.Name, path);
+    static void TapConsole(PageWorld w, string path, int framesAfter = 3) => Tap(w, DebugConsole.Name, path, framesAfter);
 
     static void TapMenu(PageWorld w, string button) => Tap(w, "DeveloperTools", "ApiTest/" + button);
 
@@ -269,5 +269,23 @@ public sealed class DebugConsoleTests
             Assert.Equal(0, Program.Main(args.ToArray()));
             Assert.Equal(developer, File.Exists(Path.Combine(dir, App.DeviceIdFile)));
         }
+    }
+
+    [Fact]
+    public void AddABomb_PutsABombOnTheBoard_WhileALevelIsPlayed()
+    {
+        using var w = Developer();
+        Assert.True(w.Host.RunUntil(() => Chipfall.Board.LevelAssistant.main is { designs.Count: > 0 } && CPanel.uiAnimation == 0, 600));
+        Chipfall.Board.LevelAssistant.TestLevel(1);
+        static Chipfall.Session.PlayingMode Mode() => Chipfall.Session.SessionInfo.current?.rule is { IsAlive: true } r ? r.GetMode() : Chipfall.Session.PlayingMode.NA;
+        Assert.True(w.Host.RunUntil(() => Mode() == Chipfall.Session.PlayingMode.Wait, 60 * 60));
+        static int Bombs() => Corvane.Tekkora.ILiveContent.GetAll<Chipfall.Board.IChip>().Count(c => c is Chipfall.Pieces.IBomb && !c.destroying);
+        int before = Bombs();
+        TapConsole(w, "Unlock/Unlock");
+        w.Host.RunFrames(2);
+        TapConsole(w, $"{Surface}/Categories/{DebugPanel.delegatesCategory}");
+        w.Host.RunFrames(2);
+        TapConsole(w, $"{Surface}/Log/Content/Add a bomb", 0);
+        Assert.Equal(before + 1, Bombs());
     }
 }

@@ -17,7 +17,8 @@ public sealed class PhraseLabel : Behaviour
 
     protected override void OnCreate() => ItemCounter.refresh += Refresh;
 
-    protected override void OnDestroy() => ItemCounter.refresh -= Refresh;
+    protected override void OnDestroy() =>
+        ItemCounter.refresh = (Action?)Delegate.Remove(ItemCounter.refresh, (Action)Refresh) ?? (() => { });
 
     protected override void OnEnable() => Refresh();
 
