@@ -353,11 +353,18 @@ public sealed class DebugPanel : Behaviour
             m.display = obj.GetComponent<Label>() ?? obj.GetComponentInChildren<Label>(includeInactive: true);
             if (m.display != null) m.display.Color = ColorOf(m.category);
             _rows.Add(obj.GetComponent<RectTransform>()!);
+            _dirty = true;
         }
         if (m.display == null) return;
+        // Only a line that appears, goes, or may change its height moves the others.
+        bool tall = m.display.Text.Contains('\n') || m.text.Contains('\n');
         m.display.Text = m.name + ": " + m.text;
-        if (m.display.SceneObject.ActiveSelf != c.state) m.display.SceneObject.SetActive(c.state);
-        _dirty = true;
+        if (m.display.SceneObject.ActiveSelf != c.state)
+        {
+            m.display.SceneObject.SetActive(c.state);
+            _dirty = true;
+        }
+        if (tall) _dirty = true;
     }
 
     void Show(ActionButton b)
