@@ -10,7 +10,7 @@ namespace Chipfall;
 /// <summary>
 /// Plays a range of levels headless through the level list's test entries: each level starts directly, the
 /// auto-player plays it, and the popups are answered by tapping their buttons as a player would (the best move
-/// for the auto-player's question, giving up at the continue offer).
+/// for the auto-player's question, giving up at the continue offer, "later" when asked to rate the game).
 /// </summary>
 public sealed class Autoplay
 {
@@ -24,6 +24,8 @@ public sealed class Autoplay
 
     // Ten minutes of game time: far past any level's length, so a stuck level ends the run rather than hang it.
     const int MaxFramesPerLevel = 60 * 60 * 10;
+    // Half a second on each result page: long enough for a question to open over it.
+    const int ResultPageFrames = 30;
 
     readonly HeadlessHost host;
     public readonly List<Result> results = new();
@@ -109,6 +111,12 @@ public sealed class Autoplay
             step();
         }
         if (end == PlayingMode.NA) Log.Error($"Level {level} did not end within {MaxFramesPerLevel} frames.");
+        // The result page stays a moment, and for as long as a question over it waits.
+        for (int i = 0; i < MaxFramesPerLevel && (i < ResultPageFrames || Question.main is { wainting: true }); i++)
+        {
+            Answer();
+            step();
+        }
         return new Result(level, end == PlayingMode.YouWin, startMoves - movesLeft, session.score, frames);
     }
 
@@ -136,6 +144,7 @@ public sealed class Autoplay
         if (question == null || !question.Wait() || CPanel.uiAnimation > 0 || host.Script.Pending > 0) return;
         if (question.AIpanel is { ActiveSelf: true } ai) Tap(ai, "Answer0");
         else if (question.ohhNoParent is { ActiveSelf: true } offer) Tap(offer, "Answer2");
+        else if (question.rateUsParent is { ActiveSelf: true } rate) Tap(rate, "Answer1");
     }
 
     void Tap(SceneObject face, string button)

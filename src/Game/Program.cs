@@ -28,6 +28,7 @@ public static class Program
             Seed = cl.Seed,
             Frames = cl.Frames ?? (cl.Headless ? 600 : null),
             Screenshot = cl.Screenshot,
+            DebugBuild = cl.Developer,
         };
         try
         {

@@ -12,6 +12,7 @@ public abstract class EngineHost : IDisposable
         Options = options;
         ResetEngineState();
         App.IsHeadless = headless;
+        App.IsDebugBuild = options.DebugBuild;
         Runtime = new Runtime();
         Runtime.MakeCurrent();
         if (options.Seed is int seed) GameRandom.Seed(seed);

@@ -17,4 +17,6 @@ public sealed class HostOptions
     public string? ContentRoot;
     /// <summary>Seconds per headless frame.</summary>
     public float FixedStep = 1f / 60f;
+    /// <summary>A developer run (<see cref="App.IsDebugBuild"/>).</summary>
+    public bool DebugBuild;
 }

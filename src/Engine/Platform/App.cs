@@ -40,6 +40,39 @@ public static class App
     /// <summary>Tests pin the language with this.</summary>
     public static string? SystemLanguageOverride { get; set; }
 
+    /// <summary>A developer run: the debug console and the developer tools exist. A start-up setting (the
+    /// host's option, or tests set it), never a build symbol: players run Debug builds too.</summary>
+    public static bool IsDebugBuild { get; set; }
+
+    public const string DeviceIdFile = "device-id";
+    static string? _deviceId;
+
+    /// <summary>This installation's id: a random dashed id made on first use and kept in the data folder
+    /// (next to the prefs), never derived from the hardware or an account. Without a data folder it lasts
+    /// for the run.</summary>
+    public static string DeviceId => _deviceId ??= LoadOrMakeDeviceId(Prefs.Store.Folder);
+
+    static string LoadOrMakeDeviceId(string? folder)
+    {
+        string? path = folder == null ? null : Path.Combine(folder, DeviceIdFile);
+        if (path != null)
+        {
+            try
+            {
+                if (File.Exists(path) && Guid.TryParseExact(File.ReadAllText(path).Trim(), "D", out var kept))
+                    return kept.ToString("D");
+            }
+            catch (Exception e) { Log.Warning("Cannot read the device id: " + e.Message); }
+        }
+        var id = Guid.NewGuid().ToString("D");
+        if (path != null)
+        {
+            try { File.WriteAllText(path, id); }
+            catch (Exception e) { Log.Warning("Cannot keep the device id: " + e.Message); }
+        }
+        return id;
+    }
+
     /// <summary>The English name of the system UI language ("English", "German", "Chinese", ...), or
     /// "Unknown".</summary>
     public static string SystemLanguage =>
@@ -127,6 +160,8 @@ public static class App
         KeepScreenAwake = false;
         SystemLanguageOverride = null;
         _detectedLanguage = null;
+        IsDebugBuild = false;
+        _deviceId = null;
     }
 
     internal static bool IsOffline(Func<string, string?> getEnv)

@@ -26,6 +26,12 @@ public sealed class Online : BehavonAssistant<Online>
     // Until a social network can be signed in to on this platform, every start is a player who never signed in.
     static bool SocialLoggedIn => false;
 
+    /// <summary>The backend user's object id, known once a sign-in has authenticated it.</summary>
+    public string backendObjectId = "";
+
+    /// <summary>The id of the signed-in, authenticated backend user; none while nobody is signed in.</summary>
+    public string? SignedInUserId() => SocialLoggedIn && backendObjectId.Length > 0 ? backendObjectId : null;
+
     protected override void OnCreate()
     {
         ItemCounter.refresh += KeepPlayer;

@@ -49,9 +49,12 @@ public static class GameScene
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();
+        managers.AddComponent<ServiceAssistant>();
 
         // The page manager with every page, on the canvas in front of the board.
         GameCanvas.Build(cam);
+        // The developer console over everything; outside a developer run it removes itself.
+        DebugConsole.Build(cam);
 
         managers.AddComponent<FieldAssistant>();
         managers.AddComponent<ControlAssistant>().controlCamera = cam;

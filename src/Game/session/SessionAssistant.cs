@@ -53,6 +53,14 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
             if (SessionInfo.current is not { isPlaying: true, rule: { } rule } || rule.GetMode() != PlayingMode.Wait) return;
             rule.Fail();
         });
+        DebugPanel.AddDelegate("Add a bomb", () =>
+        {
+            if (SessionInfo.current is not { isPlaying: true } || FieldAssistant.main is not { IsAlive: true } field) return;
+            var bombs = new List<IChip>();
+            foreach (var chip in chipPrefabs)
+                if (chip is Chipfall.Pieces.IBomb) bombs.Add(chip);
+            if (Utils.GetRandom(bombs) is { } bomb) field.Add(bomb, (Slot?)null, ItemColor.Unknown);
+        });
     }
 
     void OnShowPage(UIAssistant.Page page)

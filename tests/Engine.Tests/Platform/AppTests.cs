@@ -96,4 +96,31 @@ public sealed class AppTests : IDisposable
     {
         Assert.Equal(offline, App.IsOffline(n => n == App.OfflineEnvVar ? value : null));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not an id")]
+    [InlineData("")]
+    public void The_device_id_is_a_random_dashed_id_kept_in_the_data_folder(string? stored)
+    {
+        using var dir = new PlatformTempDir();
+        if (stored != null) File.WriteAllText(dir.File(App.DeviceIdFile), stored);
+        try
+        {
+            Prefs.Open(dir.Path);
+            string id = App.DeviceId;
+            Assert.True(Guid.TryParseExact(id, "D", out _), id);
+            Assert.Equal(id, File.ReadAllText(dir.File(App.DeviceIdFile)));
+            App.Reset();
+            Assert.Equal(id, App.DeviceId); // read back, as a new run would
+        }
+        finally { Prefs.Reset(); }
+
+        // Without a data folder the id lasts for the run only.
+        App.Reset();
+        string once = App.DeviceId;
+        Assert.Equal(once, App.DeviceId);
+        App.Reset();
+        Assert.NotEqual(once, App.DeviceId);
+    }
 }

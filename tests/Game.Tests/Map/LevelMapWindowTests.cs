@@ -33,7 +33,7 @@ public sealed class LevelMapWindowTests
             host.FrameEnded += () =>
             {
                 var ui = UIAssistant.main;
-                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0) return;
+                if (ui is not { IsAlive: true } || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0) return;
                 // The start-up connection closes the loading screen on its own time.
                 if (Chipfall.Online.Online.instance?.serverLoading == true) return;
                 if (wait-- > 0) return;

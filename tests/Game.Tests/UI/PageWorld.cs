@@ -27,11 +27,17 @@ public sealed class PageWorld : IDisposable
     public readonly List<string> Shown = new();
     readonly Action<UIAssistant.Page> _record;
 
-    public PageWorld()
+    /// <summary>The player's data folder (a fresh one unless a test restarts on an earlier one).</summary>
+    public readonly string DataDir;
+
+    /// <summary>Boots the game. <paramref name="beforeBoot"/> runs with the prefs open and no scene yet (stored
+    /// answers the managers read when created); <paramref name="developer"/> starts a developer run.</summary>
+    public PageWorld(string? dataDir = null, Action? beforeBoot = null, bool developer = false)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 1, DebugBuild = developer });
         GameStatics.Reset();
+        beforeBoot?.Invoke();
         _record = p => Shown.Add(p.name);
         UIAssistant.onShowPage += _record;
         Program.Boot(skipLoadingScene: true);
@@ -87,6 +93,29 @@ public sealed class PageWorld : IDisposable
 
     /// <summary>Runs frames until no panel clip plays (at most two seconds: a test may hold a panel "playing").</summary>
     public void Settle() => Host.RunUntil(() => CPanel.uiAnimation == 0, 120);
+
+    /// <summary>Hides the loading overlay that lies over everything at start, so taps reach the pages.</summary>
+    public void CloseLoading()
+    {
+        Ui.SetPanelVisible("Loading", false, true);
+        Settle();
+    }
+
+    public SceneObject Find(string path) => Ui.SceneObject.Find(path) ?? throw new InvalidOperationException("No " + path);
+
+    /// <summary>Taps the centre of the element at a path under the page canvas, as a player would, and lets the
+    /// frames of the tap and a few more run.</summary>
+    public void Tap(string path, int framesAfter = 3) => TapAt(Find(path).GetComponent<RectTransform>()!.ScreenCenter, framesAfter);
+
+    public void TapAt(System.Numerics.Vector2 screen, int framesAfter = 3)
+    {
+        Host.Script.Tap(screen);
+        Host.RunInput();
+        Host.RunFrames(framesAfter);
+    }
+
+    /// <summary>What is stored on disk right now, as a fresh start (or a killed process) would find it.</summary>
+    public PrefsStore OnDisk() => PrefsStore.Open(DataDir);
 
     public string[] History => Ui.history.Select(p => p.name).ToArray();
 

@@ -186,4 +186,80 @@ internal static class IconArt
         _ = Ink;
         return p;
     }
+    static readonly C OffLight = C.FromHex("#E4EAF2"), OffDark = C.FromHex("#8C97A8");
+
+    // A red slash over a switched-off icon.
+    static void Slash(Painter p)
+    {
+        var slash = Shape.Segment(new Vector2(18, 16), new Vector2(80, 80), 10);
+        p.Fill(slash.Grow(3), Outline);
+        p.Fill(slash, C.FromHex("#E8414B"));
+    }
+
+    static Shape NoteShape()
+    {
+        var heads = Shape.Ellipse(new Vector2(30, 72), 13, 10, -0.4f).Union(Shape.Ellipse(new Vector2(68, 64), 13, 10, -0.4f));
+        var stems = Shape.RoundRect(37, 22, 7, 50, 2).Union(Shape.RoundRect(75, 14, 7, 50, 2));
+        var beam = Shape.Polygon(new Vector2[] { new(37, 20), new(82, 10), new(82, 24), new(37, 34) }, 2);
+        return heads.Union(stems).Union(beam);
+    }
+
+    /// <summary>Music: two beamed notes, purple; switched off they turn grey under a red slash.</summary>
+    public static Painter Music(bool on)
+    {
+        var p = New();
+        if (on) Solid(p, NoteShape(), C.FromHex("#CFA8FF"), C.FromHex("#5E2FA0"), 3);
+        else
+        {
+            Solid(p, NoteShape(), OffLight, OffDark, 3, gloss: false);
+            Slash(p);
+        }
+        return p;
+    }
+
+    /// <summary>Sound: a speaker with two waves, blue; switched off it loses its waves under a red slash.</summary>
+    public static Painter Speaker(bool on)
+    {
+        var p = New();
+        var body = Shape.RoundRect(10, 36, 20, 26, 4).Union(Shape.Polygon(new Vector2[] { new(26, 36), new(52, 14), new(52, 84), new(26, 62) }, 3));
+        if (on)
+        {
+            var right = Shape.Rect(58, 0, 40, 96);
+            var waves = Shape.Circle(50, 49, 18).Outline(7).Union(Shape.Circle(50, 49, 32).Outline(7)).Intersect(right);
+            Solid(p, body.Union(waves), C.FromHex("#8CC4FF"), C.FromHex("#1A4F9A"), 3);
+        }
+        else
+        {
+            Solid(p, body, OffLight, OffDark, 3, gloss: false);
+            Slash(p);
+        }
+        return p;
+    }
+
+    /// <summary>The language globe: a blue sphere with white meridians and parallels.</summary>
+    public static Painter Globe()
+    {
+        var p = New();
+        var c = new Vector2(48, 48);
+        var ball = Shape.Circle(c, 38);
+        Solid(p, ball, C.FromHex("#8CC4FF"), C.FromHex("#1F6FCC"), gloss: false);
+        var lines = Shape.Ellipse(c, 16, 37).Outline(4)
+            .Union(Shape.Rect(46, 10, 4, 76))
+            .Union(Shape.Rect(10, 46, 76, 4))
+            .Union(Shape.Ellipse(new Vector2(48, 30), 30, 6).Outline(4))
+            .Union(Shape.Ellipse(new Vector2(48, 66), 30, 6).Outline(4))
+            .Intersect(ball.Shrink(2));
+        p.Fill(lines, C.White, 0.85f);
+        p.Fill(Shape.Ellipse(new Vector2(34, 26), 10, 5, -0.6f).Intersect(ball.Shrink(3)), C.White, 0.5f);
+        return p;
+    }
+
+    /// <summary>An orange arrow head pointing right, or left.</summary>
+    public static Painter Arrow(bool right)
+    {
+        var p = New();
+        var head = Shape.RegularPolygon(new Vector2(right ? 52 : 44, 48), 36, 3, 8, right ? 0 : MathF.PI);
+        Solid(p, head, C.FromHex("#FFC08A"), C.FromHex("#E0850A"), 4);
+        return p;
+    }
 }

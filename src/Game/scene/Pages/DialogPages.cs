@@ -11,7 +11,7 @@ public static class DialogPages
     /// answer index is the button's place in the list; a video button answers by its video instead).</summary>
     public static readonly (string face, string title, string text, string[] answers)[] Faces =
     {
-        ("RateUs", "rateit/title", "rateit/text", new[] { "rateit/yes", "rateit/later", "rateit/no" }),
+        ("RateUs", "rateit/title", "rateit/description", new[] { "rateit/yes", "rateit/later", "rateit/no" }),
         ("OhNo", "ohno/title", "ohno/text", new[] { "ohno/continue", "ohno/video", "ohno/giveup" }),
         ("SignIn", "signin/title", "signin/text", new[] { "signin/retry", "signin/offline" }),
         ("Quit", "quit/title", "quit/text", new[] { "quit/yes", "quit/no" }),

@@ -67,6 +67,7 @@ public static class GameCanvas
         LevelPages.BuildPopups(book);
         StorePages.BuildPopups(book);
         RewardPages.BuildPopups(book);
+        SettingsPages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
 
@@ -77,6 +78,7 @@ public static class GameCanvas
         LevelPages.RegisterPages(book);
         StorePages.RegisterPages(book, screens);
         RewardPages.RegisterPages(book, screens);
+        SettingsPages.RegisterPages(book, screens);
         DialogPages.RegisterPages(book, screens, everything);
     }
 

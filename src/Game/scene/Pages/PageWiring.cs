@@ -14,7 +14,6 @@ public static class PageWiring
     /// visible, not interactable, with the disabled look. Binding one means taking it off this list.</summary>
     public static readonly string[] NotBuiltYet =
     {
-        "LaunchMenu/TopBar/Settings",
         "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
         "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
         "FreeCoins/Window/Watch", "PigInAPoke/Window/Collect",
@@ -60,7 +59,8 @@ public static class PageWiring
         book.Button("Nointernetpanel", "Window/Ok").onClick.AddListener(() => UIAssistant.main?.NoInternetOk());
         book.Button("QuitPopup", "Window/Stay").onClick.AddListener(() => UIAssistant.main?.CloseQuitPopup());
         // The profile and the preferences are written by the quit hooks.
-        book.Button("QuitPopup", "Window/Quit").onClick.AddListener(App.Quit);
+        book.Button("QuitPopup", "Window/Quit").onClick.AddListener(() => ServiceAssistant.main?.Quit());
+        book.Button("LaunchMenu", "TopBar/Settings").onClick.AddListener(() => UIAssistant.main?.ShowPage(SettingsPages.Name));
 
         // Every close button in a corner goes back.
         foreach (var panel in book.Panels.Values)
