@@ -20,7 +20,6 @@ public sealed class PlayerTests
         ui.SetPanelVisible("Loading", false, true);
 
         Assert.Contains("is not on screen", Assert.ThrowsAny<Exception>(() => player.Tap("Pause/Window/Resume")).Message);
-        Assert.Contains("is shown disabled", Assert.ThrowsAny<Exception>(() => player.Tap("LaunchMenu/TopBar/Settings")).Message);
         Assert.Contains("There is no button", Assert.ThrowsAny<Exception>(() => player.Tap("LaunchMenu/Nothing")).Message);
 
         // A popup's dim covers the page under it.
@@ -29,5 +28,10 @@ public sealed class PlayerTests
         player.Tap("QuitPopup/Window/Stay");
         player.WaitForPage("LaunchMenu");
         Assert.Null(player.WhyNotTappable("LaunchMenu/Play"));
+
+        // A button whose work is not built yet is there, greyed.
+        ui.ShowPage("DailyReward");
+        player.WaitForPage("DailyReward");
+        Assert.Contains("is shown disabled", Assert.ThrowsAny<Exception>(() => player.Tap("DailyReward/Window/Claim")).Message);
     }
 }

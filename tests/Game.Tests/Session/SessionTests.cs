@@ -226,6 +226,8 @@ public sealed class SessionTests
         using var w = new SessionWorld();
         var player = new Player(w.Host);
         int last = w.Game.Levels.designs.Count;
+        // A win past level 10 may ask for a rating over the win page; this player has rated already.
+        Prefs.SetInt(PreferenceKeys.rateitRated, 1);
         w.Start(last);
         w.RunUntilWait();
         w.Goal.complete = true;
