@@ -39,7 +39,9 @@ public sealed class RecordingRule : LevelRule
 /// The real game booted headless with a small board drawn as rows of text, top row first, played in the
 /// mode Gravity as the mode machine would leave it. Legend: '.' a hole, '#' an empty cell, 'G' an empty cell
 /// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
-/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb.
+/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb, 'N' a colour bomb, 'K' a blue
+/// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
+/// 'I' an ingredient.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -79,6 +81,12 @@ public sealed class PlayWorld : IDisposable
                     'H' => Colored("HorizontalBomb", 2),
                     'V' => Colored("VerticalBomb", 2),
                     'C' => Colored("CrossBomb", 2),
+                    'N' => new SlotContent("NodeBomb", SlotContent.Type.Chip),
+                    'K' => Colored("ColoredNodeBomb", 2),
+                    'Q' => Colored("NodeGrayBomb", 2),
+                    'R' => Colored("RocketChip", 2),
+                    'D' => Layered(Colored("Dynamite", 2), 7),
+                    'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
                     _ => null,
                 };
                 if (chip != null) cell.content.Add(chip);
@@ -124,6 +132,12 @@ public sealed class PlayWorld : IDisposable
     {
         var record = new SlotContent(name, SlotContent.Type.Chip);
         record["color"].ItemColor = (ItemColor)color;
+        return record;
+    }
+
+    static SlotContent Layered(SlotContent record, int layer)
+    {
+        record["layer"].Int = layer;
         return record;
     }
 
