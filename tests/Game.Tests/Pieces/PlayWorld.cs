@@ -55,6 +55,8 @@ public sealed class PlayWorld : IDisposable
     {
         Game = new BootedGame();
         ISlotContent.gravityLockers.Clear();
+        // A session start clears what pieces remember between levels.
+        PieceStatics.Reset();
         Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 });
         Register<TestBlock>("TestBlock");
         Register<ConditionChip>("ConditionChip");
