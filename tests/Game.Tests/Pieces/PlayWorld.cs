@@ -63,11 +63,37 @@ public sealed class PlayWorld : IDisposable
         Register<RecordingRule>("RecordingRule");
         ConditionChip.allow = true;
 
-        Design = Game.Levels.GetDesign(1)!.Clone();
-        Design.slots.Clear();
-        Design.extensions.Clear();
-        Design.chipPhysic = physic;
-        Design.fieldSize = new int2(rows[0].Length, rows.Length);
+        Design = Board(Game.Levels.GetDesign(1)!, rows, physic, generatorRecords);
+        edit?.Invoke(Design);
+
+        Session = BoardWorld.MakeSession(Design);
+        // Four colours, each standing for itself.
+        Session.SetMask(new Dictionary<ItemColor, ItemColor>
+        {
+            [ItemColor.Red] = ItemColor.Red,
+            [ItemColor.Green] = ItemColor.Green,
+            [ItemColor.Blue] = ItemColor.Blue,
+            [ItemColor.Yellow] = ItemColor.Yellow,
+        });
+        var build = BoardWorld.StartBuild();
+        Host.RunUntil(() => build.IsDone);
+        GameCamera.OnScreenResize();
+        // Level-file chips without a colour get one as the session's colouring would give them.
+        foreach (var chip in ILiveContent.GetAll<SimpleChip>())
+            if (!ItemColorUtils.IsPhysicalColor(chip.color)) ISlotContent.Repaint(chip, SimpleChip.RandomMaskColor());
+        Session.isPlaying = true;
+        Rule.mode = PlayingMode.Wait;
+        Rule.SetMode(PlayingMode.Gravity);
+    }
+
+    /// <summary>A copy of the design with the board drawn by the rows, in the legend above.</summary>
+    public static LevelDesign Board(LevelDesign source, string[] rows, string physic = "", bool generatorRecords = true)
+    {
+        var design = source.Clone();
+        design.slots.Clear();
+        design.extensions.Clear();
+        design.chipPhysic = physic;
+        design.fieldSize = new int2(rows[0].Length, rows.Length);
         for (int r = 0; r < rows.Length; r++)
             for (int x = 0; x < rows[r].Length; x++)
             {
@@ -94,28 +120,9 @@ public sealed class PlayWorld : IDisposable
                 if (chip != null) cell.content.Add(chip);
                 if (c == 'X') cell.content.Add(new SlotContent("TestBlock", SlotContent.Type.Block));
                 if (c == 'G' && generatorRecords) cell.content.Add(new SlotContent("Generator", SlotContent.Type.Modifier));
-                Design.slots.Add(cell);
+                design.slots.Add(cell);
             }
-        edit?.Invoke(Design);
-
-        Session = BoardWorld.MakeSession(Design);
-        // Four colours, each standing for itself.
-        Session.SetMask(new Dictionary<ItemColor, ItemColor>
-        {
-            [ItemColor.Red] = ItemColor.Red,
-            [ItemColor.Green] = ItemColor.Green,
-            [ItemColor.Blue] = ItemColor.Blue,
-            [ItemColor.Yellow] = ItemColor.Yellow,
-        });
-        var build = BoardWorld.StartBuild();
-        Host.RunUntil(() => build.IsDone);
-        GameCamera.OnScreenResize();
-        // Level-file chips without a colour get one as the session's colouring would give them.
-        foreach (var chip in ILiveContent.GetAll<SimpleChip>())
-            if (!ItemColorUtils.IsPhysicalColor(chip.color)) ISlotContent.Repaint(chip, SimpleChip.RandomMaskColor());
-        Session.isPlaying = true;
-        Rule.mode = PlayingMode.Wait;
-        Rule.SetMode(PlayingMode.Gravity);
+        return design;
     }
 
     static void Register<T>(string name) where T : Component, new()
@@ -130,14 +137,14 @@ public sealed class PlayWorld : IDisposable
     /// <summary>The screen point of a cell's centre.</summary>
     public System.Numerics.Vector2 ScreenOf(Slot cell) => Camera.Main!.WorldToScreen(cell.Transform.Position);
 
-    static SlotContent Colored(string name, int color)
+    internal static SlotContent Colored(string name, int color)
     {
         var record = new SlotContent(name, SlotContent.Type.Chip);
         record["color"].ItemColor = (ItemColor)color;
         return record;
     }
 
-    static SlotContent Layered(SlotContent record, int layer)
+    internal static SlotContent Layered(SlotContent record, int layer)
     {
         record["layer"].Int = layer;
         return record;
