@@ -82,6 +82,22 @@ public sealed class NodeBombTests
     }
 
     [Fact]
+    public void A_colour_bomb_dragged_onto_a_chip_clears_that_colour_for_one_move()
+    {
+        using var world = new Swap.SwapWorld(With(Board4, ('N', 1, 1)));
+        int moves = world.Moves;
+        var reds = CellsOf(ItemColor.Red);
+        var destroyed = RecordDestroyed();
+        // The chip to the bomb's right is red.
+        world.Drag(1, 1, 1, 0);
+        Assert.True(world.Host.RunUntil(() => ISlotContent.gravityLockers.Count == 0 && ILiveContent.Count<StrikeEffect>() == 0, 600));
+        Assert.Equal(moves - 1, world.Moves);
+        // The red chip it was swapped with leaves quietly with the bomb; every other red is struck.
+        Assert.Equal(reds.Where(c => c != (2, 1)), destroyed.OrderBy(c => c));
+        Assert.Empty(world.Play.Game.Errors);
+    }
+
+    [Fact]
     public void A_target_that_lost_its_chip_before_the_strike_landed_is_still_hit()
     {
         using var world = new PlayWorld(With(Board4, ('N', 1, 1), ('0', 2, 1)));
