@@ -13,6 +13,9 @@ public class IngredientChip : IChip, IDestroyable, IGenerated, IGeneratedWithCon
     /// <summary>The match step in which the last ingredient was collected.</summary>
     public static int lastDestroyDate;
 
+    /// <summary>The template's name: a generator's condition and the rocket's skip test both name it.</summary>
+    public const string TemplateName = "Ingredient";
+
     public int destroyReward => 1;
 
     // The ingredient goal and its holder come with the goals; until then no level asks for ingredients.
@@ -24,7 +27,7 @@ public class IngredientChip : IChip, IDestroyable, IGenerated, IGeneratedWithCon
     {
         var generator = settings.GetSlotContent("Generator");
         if (generator == null) return false;
-        var key = string.Format(System.Globalization.CultureInfo.InvariantCulture, GeneratedWithCondition.keyFormat, "Ingredient");
+        var key = string.Format(System.Globalization.CultureInfo.InvariantCulture, GeneratedWithCondition.keyFormat, TemplateName);
         return generator.HasParameter(key) && generator[key].Bool;
     }
 

@@ -7,5 +7,6 @@ public static class PieceStatics
     {
         LavaChip.crushed = false;
         IngredientChip.lastDestroyDate = 0;
+        RocketChip.stack.Clear();
     }
 }

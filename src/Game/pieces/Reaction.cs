@@ -15,7 +15,7 @@ public abstract class Reaction
 {
     /// <summary>Every kind of reaction, in a fixed order that breaks ties of priority. New kinds are listed
     /// here: stored data never names a class.</summary>
-    static Reaction[] Known() => Array.Empty<Reaction>();
+    static Reaction[] Known() => new Reaction[] { new RocketChip.RocketChipStackCleaner() };
 
     /// <summary>The reactions that suit the level being built, by ascending priority (stable).</summary>
     public static List<Reaction> GetReactions()

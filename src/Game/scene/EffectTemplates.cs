@@ -31,6 +31,59 @@ public static class EffectTemplates
         return effect;
     }
 
+    /// <summary>A glint that curves from where it starts onto its target in 0.4-0.6 s, trailing in the colour
+    /// it is painted with: the strikes of colour bombs and rockets.</summary>
+    public static NodeEffect Strike(string name, float headSize = 0.32f)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var effect = template.AddComponent<NodeEffect>();
+        effect.speed = new FloatRange(1f / 0.6f, 1f / 0.4f);
+        effect.offsetDistace = new FloatRange(0.6f, 1.6f);
+        effect.offsetAngle = new FloatRange(0f, 360f);
+        var trail = template.AddComponent<TrailRenderer>();
+        trail.Time = 0.18f;
+        trail.StartWidth = headSize * 0.45f;
+        trail.EndWidth = 0f;
+        trail.SortingOrder = 58;
+        var paintTrail = template.AddComponent<SetSpriteColor>();
+        paintTrail.target = SetSpriteColor.Target.TrailRenderer;
+        var head = new SceneObject("Head", template);
+        head.Transform.LocalScale = new Vector3(headSize, headSize, 1f);
+        var glint = head.AddComponent<SpriteRenderer>();
+        glint.Sprite = SpriteLibrary.Get("spark");
+        glint.SortingOrder = 59;
+        head.AddComponent<SetSpriteColor>();
+        var core = new SceneObject("Core", head);
+        core.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+        var white = core.AddComponent<SpriteRenderer>();
+        white.Sprite = SpriteLibrary.Get("spark");
+        white.SortingOrder = 60;
+        return effect;
+    }
+
+    /// <summary>A burst of sparks in the colour it is painted with, over in well under a second.</summary>
+    public static ParticleEffect Burst(string name, int count, float speed, float size, float lifetime = 0.45f)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var effect = template.AddComponent<ParticleEffect>();
+        var sparks = new SceneObject("Sparks", template);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.BurstCount = count;
+        emitter.Rate = 0f;
+        emitter.Duration = 0.05f;
+        // The effect ends when the longest life can have run: duration plus the multiplier.
+        emitter.StartLifetime = new MinMaxFloat(0.6f, 1f);
+        emitter.LifetimeMultiplier = lifetime;
+        emitter.StartSpeed = new MinMaxFloat(speed * 0.4f, speed);
+        emitter.StartSize = new MinMaxFloat(size * 0.6f, size);
+        emitter.AlphaOverLife = new MinMaxFloat(1f, 0f);
+        emitter.SizeOverLife = new MinMaxFloat(1f, 0.3f);
+        emitter.Renderer.SortingOrder = 55;
+        var paint = sparks.AddComponent<SetSpriteColor>();
+        paint.target = SetSpriteColor.Target.ParticleSystem;
+        return effect;
+    }
+
     // A score that rises from where it was earned and fades out.
     static Content.Item Score()
     {

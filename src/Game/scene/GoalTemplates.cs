@@ -16,6 +16,7 @@ public static class GoalTemplates
     public const string ColorCounterName = "TargetCounterColor";
     public const string CollectionEffectName = "CollectionEffect";
     public const float CounterSize = 130f;
+    public const string DynamiteGoalName = "DynamiteCollectionGoal";
 
     /// <summary>The pieces a collection goal can ask for: goal name, piece, counter icon and its tint.</summary>
     static readonly (string goal, string piece, string sprite, Color tint, bool clearAll)[] Collections =
@@ -24,6 +25,7 @@ public static class GoalTemplates
         ("LavaCollectionGoal", PieceTemplates.LavaName, "stone", new Color(1f, 0.55f, 0.35f), true),
         ("PearlCollectionGoal", PieceTemplates.PearlName, "water", new Color(1f, 0.96f, 0.9f), false),
         ("LifeBuoyCollectionGoal", PieceTemplates.LifeBuoyName, "chip_" + SpriteLibrary.Colours[0], Color.White, false),
+        (DynamiteGoalName, PieceTemplates.DynamiteName, "dynamite_" + SpriteLibrary.Colours[0], Color.White, true),
     };
 
     public static IEnumerable<Content.Item> Build()

@@ -20,6 +20,8 @@ public static class LevelTips
         (8, LevelType.MatchThreeSwap, new[] { "tip_stone" }),
         (9, LevelType.MatchClick, new[] { "tip_click" }),
         (10, LevelType.MatchThreeSwap, new[] { "tip_ingredient" }),
+        (16, LevelType.MatchThreeSwap, new[] { "tip_rocket" }),
+        (17, LevelType.MatchThreeSwap, new[] { "tip_dynamite" }),
     };
 
     public static List<LevelDetails> Build() =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Pieces;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -17,7 +18,7 @@ public static class PieceTemplates
     public const string StoneName = "StoneChip";
     public const string LavaName = "LavaChip";
     public const string PearlName = "Pearl";
-    public const string IngredientName = "IngredientChip";
+    public const string IngredientName = IngredientChip.TemplateName;
     public const string LifeBuoyName = "LifeBuoyChip";
     public const string SimpleBombName = "SimpleBomb";
     public const string GrayBombName = "GrayBomb";
@@ -25,6 +26,16 @@ public static class PieceTemplates
     public const string HorizontalBombName = "HorizontalBomb";
     public const string VerticalBombName = "VerticalBomb";
     public const string CrossGrayBombName = "CrossGrayBomb";
+    public const string NodeBombName = "NodeBomb";
+    public const string ColoredNodeBombName = "ColoredNodeBomb";
+    public const string NodeGrayBombName = "NodeGrayBomb";
+    public const string RocketName = "RocketChip";
+    public const string DynamiteName = "Dynamite";
+    public const string NodeStrikeName = "NodeBombStrike";
+    public const string NodeBurstName = "NodeBombBurst";
+    public const string RocketStrikeName = "RocketStrike";
+    public const string RocketLandingName = "RocketLanding";
+    public const string DynamiteExplosionName = "DynamiteExplosion";
     public const string GeneratorName = "Generator";
     public const string GeneratorExtendedName = "GeneratorExtended";
 
@@ -58,11 +69,105 @@ public static class PieceTemplates
         grayCross.left = grayCross.right = grayCross.top = grayCross.bottom = true;
         yield return Item(grayCross);
 
+        foreach (var item in Specials()) yield return item;
+
         yield return Item(Generator<SlotGenerator>(GeneratorName));
         yield return Item(Generator<SlotGeneratorExtended>(GeneratorExtendedName));
     }
 
     static readonly Color Grey = new(0.62f, 0.62f, 0.66f);
+
+    /// <summary>A colour bomb drives every mix it is in; a rocket drives its mixes with plain bombs.</summary>
+    public const int NodeMixingPriority = 20, RocketMixingPriority = 5;
+
+    // The colour bombs, the rocket and the dynamite with the strikes and bursts they send out.
+    static IEnumerable<Content.Item> Specials()
+    {
+        var strike = EffectTemplates.Strike(NodeStrikeName);
+        yield return new Content.Item(strike.SceneObject, "Effects");
+        var burst = EffectTemplates.Burst(NodeBurstName, 18, 3.2f, 0.16f, 0.5f);
+        yield return new Content.Item(burst.SceneObject, "Effects");
+        var rocketStrike = EffectTemplates.Strike(RocketStrikeName, 0.42f);
+        yield return new Content.Item(rocketStrike.SceneObject, "Effects");
+        var landing = EffectTemplates.Burst(RocketLandingName, 16, 3.6f, 0.18f, 0.45f);
+        yield return new Content.Item(landing.SceneObject, "Effects");
+        var blast = EffectTemplates.Burst(DynamiteExplosionName, 40, 6f, 0.26f, 0.8f);
+        yield return new Content.Item(blast.SceneObject, "Effects");
+
+        foreach (var node in new NodeBomb[]
+        {
+            Piece<NodeBomb>(NodeBombName, "color_bomb", "BombExplosion", colored: false),
+            Piece<ColoredNodeBomb>(ColoredNodeBombName, "color_bomb", "BombExplosion"),
+            Piece<NodeGrayBomb>(NodeGrayBombName, "color_bomb_gray", "BombExplosion", colored: false),
+        })
+        {
+            node.mixingPriority = NodeMixingPriority;
+            node.rocketEffect = strike;
+            node.destroyingEffect = burst;
+            yield return Item(node);
+        }
+
+        var rocket = Piece<RocketChip>(RocketName, "rocket", "BombExplosion");
+        rocket.mixingPriority = RocketMixingPriority;
+        rocket.mixingNodeEffect = rocketStrike;
+        rocket.reachedTheTargetEffect = landing;
+        foreach (var r in rocket.SceneObject.GetComponentsInChildren<SpriteRenderer>(true)) SortOnChips(r.SceneObject, SetSortingLayer.SortingLayerType.Sprite, r.SortingOrder);
+        foreach (var e in rocket.SceneObject.GetComponentsInChildren<ParticleEmitter>(true)) SortOnChips(e.SceneObject, SetSortingLayer.SortingLayerType.Particle, e.Renderer.SortingOrder);
+        yield return Item(rocket);
+
+        yield return Item(DynamitePiece(blast));
+    }
+
+    static void SortOnChips(SceneObject o, SetSortingLayer.SortingLayerType type, int order)
+    {
+        var layer = o.AddComponent<SetSortingLayer>();
+        layer.type = type;
+        layer.sorting = new SortingLayerAndOrder(SortingLayers.Chips, order);
+    }
+
+    // The count sits big and outlined on the sticks; under three moves a red glow pulses behind them.
+    static Dynamite DynamitePiece(IEffect explosion)
+    {
+        var dynamite = Piece<Dynamite>(DynamiteName, "dynamite", "BombExplosion");
+        dynamite.explosionEffect = explosion;
+        dynamite.randomLayerRange = new IntRange(5, 10);
+        var template = dynamite.SceneObject;
+
+        var warning = new SceneObject("Warning", template);
+        var glow = new SceneObject("Glow", warning);
+        glow.Transform.LocalScale = new Vector3(Cell * 1.3f, Cell * 1.3f, 1f);
+        var glowRenderer = glow.AddComponent<SpriteRenderer>();
+        glowRenderer.Sprite = SpriteLibrary.Get("dynamite_glow");
+        glowRenderer.SortingOrder = ChipOrder - 1;
+        var pulse = warning.AddComponent<ClipPlayer>();
+        pulse.DefaultClip = ClipBuilder.Create("Pulse", 0.7f, WrapMode.Loop)
+            .Float("Glow", ClipProperty.ScaleX, (0f, Cell * 1.1f), (0.35f, Cell * 1.45f), (0.7f, Cell * 1.1f))
+            .Float("Glow", ClipProperty.ScaleY, (0f, Cell * 1.1f), (0.35f, Cell * 1.45f), (0.7f, Cell * 1.1f))
+            .Float("Glow", ClipProperty.ColorA, (0f, 0.55f), (0.35f, 1f), (0.7f, 0.55f))
+            .Build();
+        warning.SetActive(false);
+        dynamite.warningObject = warning;
+
+        var counterObject = new SceneObject("Counter", template);
+        counterObject.Transform.LocalPosition = new Vector3(Cell * 0.22f, -Cell * 0.2f, 0f);
+        var counter = counterObject.AddComponent<WorldText>();
+        counter.FontSize = 0.34f;
+        counter.Alignment = TextAnchor.MiddleCenter;
+        counter.Outline = true;
+        counter.OutlineWidth = 0.1f;
+        counter.Color = Color.White;
+        counter.SortingOrder = ChipOrder + 3;
+        counter.Text = "0";
+        dynamite.counter = counter;
+
+        var animator = template.GetComponent<ContentAnimator>()!;
+        animator.clips.Add(new ContentAnimator.Clip("Explosion") { clip = ClipBuilder.Create("Explosion", 0.25f)
+            .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.25f, Cell * 1.6f))
+            .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.25f, Cell * 1.6f))
+            .Float("Body", ClipProperty.ColorA, (0f, 1f), (0.25f, 0f))
+            .Build() });
+        return dynamite;
+    }
 
     static Content.Item Item(Component piece) => new(piece.SceneObject, "Pieces");
 

@@ -19,20 +19,23 @@ public static class RuleTemplates
     public const string LineMix = "LineLineMix";
     public const string WideLineMix = "AreaLineMix";
     public const string StarMix = "StarMix";
+    public const string MixableMix = "MixableMix";
 
     public const float SwapDuration = 0.2f;
     public const float HintDelay = 10f;
 
     /// <summary>
     /// Which special piece a match makes, read top down; the first row that fits wins, so a larger shape stands
-    /// before the shapes it contains. An L or T (a line across and a line down) makes an area bomb. A square
-    /// makes nothing yet: it must stand before the lines because a 2x3 block, only three in a line, reads as a
-    /// horizontal match. Four or more in a line make a line bomb along that line.
+    /// before the shapes it contains. A square leads: a 2x3 block, only three in a line, reads as a horizontal
+    /// match of six and must still make a rocket. Five in a line make a colour bomb; an L or T (a line across
+    /// and a line down) makes an area bomb; four in a line make a line bomb along that line.
     /// </summary>
     static readonly (MatchThreeSwapRule.Combination.Type type, int minCount, string? bomb)[] Combinations =
     {
+        (MatchThreeSwapRule.Combination.Type.Square, 4, PieceTemplates.RocketName),
+        (MatchThreeSwapRule.Combination.Type.Horizontal, 5, PieceTemplates.NodeBombName),
+        (MatchThreeSwapRule.Combination.Type.Vertical, 5, PieceTemplates.NodeBombName),
         (MatchThreeSwapRule.Combination.Type.Cross, 5, PieceTemplates.SimpleBombName),
-        (MatchThreeSwapRule.Combination.Type.Square, 4, null),
         (MatchThreeSwapRule.Combination.Type.Horizontal, 4, PieceTemplates.HorizontalBombName),
         (MatchThreeSwapRule.Combination.Type.Vertical, 4, PieceTemplates.VerticalBombName),
     };
@@ -50,6 +53,20 @@ public static class RuleTemplates
         (PieceTemplates.CrossBombName, PieceTemplates.HorizontalBombName, StarMix),
         (PieceTemplates.CrossBombName, PieceTemplates.VerticalBombName, StarMix),
         (PieceTemplates.CrossBombName, PieceTemplates.CrossBombName, StarMix),
+        // The colour bomb and the rocket run their own mixes. A plain chip stands here too, so the move search
+        // sees a colour bomb beside any chip as a move.
+        (PieceTemplates.NodeBombName, PieceTemplates.SimpleChipName, MixableMix),
+        (PieceTemplates.NodeBombName, PieceTemplates.SimpleBombName, MixableMix),
+        (PieceTemplates.NodeBombName, PieceTemplates.HorizontalBombName, MixableMix),
+        (PieceTemplates.NodeBombName, PieceTemplates.VerticalBombName, MixableMix),
+        (PieceTemplates.NodeBombName, PieceTemplates.CrossBombName, MixableMix),
+        (PieceTemplates.NodeBombName, PieceTemplates.RocketName, MixableMix),
+        (PieceTemplates.NodeBombName, PieceTemplates.NodeBombName, MixableMix),
+        (PieceTemplates.RocketName, PieceTemplates.RocketName, MixableMix),
+        (PieceTemplates.RocketName, PieceTemplates.SimpleBombName, MixableMix),
+        (PieceTemplates.RocketName, PieceTemplates.HorizontalBombName, MixableMix),
+        (PieceTemplates.RocketName, PieceTemplates.VerticalBombName, MixableMix),
+        (PieceTemplates.RocketName, PieceTemplates.CrossBombName, MixableMix),
     };
 
     /// <summary>Praise for a move: a mix, more than four matches in one move with its cascades, more than seven.</summary>
@@ -70,6 +87,7 @@ public static class RuleTemplates
         yield return Mix(LineMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 0, diagonal: false));
         yield return Mix(WideLineMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 1, diagonal: false));
         yield return Mix(StarMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 0, diagonal: true));
+        yield return Mix(MixableMix, o => o.AddComponent<IMixableChipMix>());
     }
 
     static Content.Item Rule(string name)

@@ -18,6 +18,21 @@ public partial class MatchThreeSwapRule
 
     public override bool IsThereAnyMoves() => SearchMoves(null);
 
+    /// <summary>A colour bomb beside a coloured piece takes every piece of that colour, so its move holds them
+    /// too, and the goals value it by all it takes. Any other mix holds only its two pieces.</summary>
+    static void AddColourBombTargets(Grid grid, int s, int n, List<ISlotContent> into)
+    {
+        int partner = grid.content[s] is Pieces.NodeBomb ? n : grid.content[n] is Pieces.NodeBomb ? s : -1;
+        if (partner < 0 || (grid.flags[partner] & Grid.Colored) == 0) return;
+        var colour = grid.colors[partner];
+        for (int k = 0; k < grid.count; k++)
+        {
+            int i = grid.order[k];
+            if (i == s || i == n || (grid.flags[i] & Grid.Colored) == 0 || grid.colors[i] != colour) continue;
+            if (grid.content[i] is { } piece) into.Add(piece);
+        }
+    }
+
     public override bool IsThereAnySolutions()
     {
         var grid = Capture();
@@ -58,6 +73,7 @@ public partial class MatchThreeSwapRule
                         mix.solution = new Solution();
                         mix.solution.contents.Add(grid.content[s]!);
                         mix.solution.contents.Add(grid.content[n]!);
+                        AddColourBombTargets(grid, s, n, mix.solution.contents);
                         into.Add(mix);
                         continue;
                     }

@@ -39,7 +39,9 @@ public sealed class RecordingRule : LevelRule
 /// The real game booted headless with a small board drawn as rows of text, top row first, played in the
 /// mode Gravity as the mode machine would leave it. Legend: '.' a hole, '#' an empty cell, 'G' an empty cell
 /// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
-/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb.
+/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb, 'N' a colour bomb, 'K' a blue
+/// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
+/// 'I' an ingredient.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -53,39 +55,15 @@ public sealed class PlayWorld : IDisposable
     {
         Game = new BootedGame();
         ISlotContent.gravityLockers.Clear();
+        // A session start clears what pieces remember between levels.
+        PieceStatics.Reset();
         Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 });
         Register<TestBlock>("TestBlock");
         Register<ConditionChip>("ConditionChip");
         Register<RecordingRule>("RecordingRule");
         ConditionChip.allow = true;
 
-        Design = Game.Levels.GetDesign(1)!.Clone();
-        Design.slots.Clear();
-        Design.extensions.Clear();
-        Design.chipPhysic = physic;
-        Design.fieldSize = new int2(rows[0].Length, rows.Length);
-        for (int r = 0; r < rows.Length; r++)
-            for (int x = 0; x < rows[r].Length; x++)
-            {
-                char c = rows[r][x];
-                if (c == '.') continue;
-                var cell = new SlotSettings(x, rows.Length - 1 - r);
-                var chip = c switch
-                {
-                    'o' => new SlotContent("SimpleChip", SlotContent.Type.Chip),
-                    >= '0' and <= '5' => Colored("SimpleChip", c - '0'),
-                    'S' => new SlotContent("StoneChip", SlotContent.Type.Chip),
-                    'A' => Colored("SimpleBomb", 2),
-                    'H' => Colored("HorizontalBomb", 2),
-                    'V' => Colored("VerticalBomb", 2),
-                    'C' => Colored("CrossBomb", 2),
-                    _ => null,
-                };
-                if (chip != null) cell.content.Add(chip);
-                if (c == 'X') cell.content.Add(new SlotContent("TestBlock", SlotContent.Type.Block));
-                if (c == 'G' && generatorRecords) cell.content.Add(new SlotContent("Generator", SlotContent.Type.Modifier));
-                Design.slots.Add(cell);
-            }
+        Design = Board(Game.Levels.GetDesign(1)!, rows, physic, generatorRecords);
         edit?.Invoke(Design);
 
         Session = BoardWorld.MakeSession(Design);
@@ -108,6 +86,45 @@ public sealed class PlayWorld : IDisposable
         Rule.SetMode(PlayingMode.Gravity);
     }
 
+    /// <summary>A copy of the design with the board drawn by the rows, in the legend above.</summary>
+    public static LevelDesign Board(LevelDesign source, string[] rows, string physic = "", bool generatorRecords = true)
+    {
+        var design = source.Clone();
+        design.slots.Clear();
+        design.extensions.Clear();
+        design.chipPhysic = physic;
+        design.fieldSize = new int2(rows[0].Length, rows.Length);
+        for (int r = 0; r < rows.Length; r++)
+            for (int x = 0; x < rows[r].Length; x++)
+            {
+                char c = rows[r][x];
+                if (c == '.') continue;
+                var cell = new SlotSettings(x, rows.Length - 1 - r);
+                var chip = c switch
+                {
+                    'o' => new SlotContent("SimpleChip", SlotContent.Type.Chip),
+                    >= '0' and <= '5' => Colored("SimpleChip", c - '0'),
+                    'S' => new SlotContent("StoneChip", SlotContent.Type.Chip),
+                    'A' => Colored("SimpleBomb", 2),
+                    'H' => Colored("HorizontalBomb", 2),
+                    'V' => Colored("VerticalBomb", 2),
+                    'C' => Colored("CrossBomb", 2),
+                    'N' => new SlotContent("NodeBomb", SlotContent.Type.Chip),
+                    'K' => Colored("ColoredNodeBomb", 2),
+                    'Q' => Colored("NodeGrayBomb", 2),
+                    'R' => Colored("RocketChip", 2),
+                    'D' => Layered(Colored("Dynamite", 2), 7),
+                    'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    _ => null,
+                };
+                if (chip != null) cell.content.Add(chip);
+                if (c == 'X') cell.content.Add(new SlotContent("TestBlock", SlotContent.Type.Block));
+                if (c == 'G' && generatorRecords) cell.content.Add(new SlotContent("Generator", SlotContent.Type.Modifier));
+                design.slots.Add(cell);
+            }
+        return design;
+    }
+
     static void Register<T>(string name) where T : Component, new()
     {
         if (Content.GetPrefab(name) != null) return;
@@ -120,10 +137,16 @@ public sealed class PlayWorld : IDisposable
     /// <summary>The screen point of a cell's centre.</summary>
     public System.Numerics.Vector2 ScreenOf(Slot cell) => Camera.Main!.WorldToScreen(cell.Transform.Position);
 
-    static SlotContent Colored(string name, int color)
+    internal static SlotContent Colored(string name, int color)
     {
         var record = new SlotContent(name, SlotContent.Type.Chip);
         record["color"].ItemColor = (ItemColor)color;
+        return record;
+    }
+
+    internal static SlotContent Layered(SlotContent record, int layer)
+    {
+        record["layer"].Int = layer;
         return record;
     }
 

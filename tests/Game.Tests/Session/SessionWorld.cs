@@ -91,7 +91,8 @@ public sealed class SessionWorld : IDisposable
 
     public void RunUntilWait() => Assert.True(Host.RunUntil(() => Mode == PlayingMode.Wait, 60 * 30), "the board never waited for input; modes: " + string.Join(",", Modes));
 
-    public void RunUntilEnded() => Assert.True(Host.RunUntil(() => SessionInfo.current?.rule is not { IsAlive: true }, 60 * 30), "the session never ended; modes: " + string.Join(",", Modes));
+    // An end bonus on a small board can cascade for a while: its bombs make matches that make rockets and more bombs.
+    public void RunUntilEnded() => Assert.True(Host.RunUntil(() => SessionInfo.current?.rule is not { IsAlive: true }, 60 * 120), "the session never ended; modes: " + string.Join(",", Modes));
 
     /// <summary>As a move would: the board goes through matching again.</summary>
     public void Move() => Rule.SetMode(PlayingMode.Matching);

@@ -72,13 +72,15 @@ public sealed class MatchTests
         // Four in a row: a line bomb along it, in the middle of the line.
         { "row of four", new[] { "0000", "1212" }, "--H-/1212" },
         { "column of four", new[] { "01", "02", "01", "02" }, "-1/-2/V1/-2" },
-        { "row of five", new[] { "00000", "12121" }, "--H--/12121" },
+        // Five in a line: a colour bomb.
+        { "row of five", new[] { "00000", "12121" }, "--N--/12121" },
+        { "column of five", new[] { "01", "02", "01", "02", "01" }, "-1/-2/N1/-2/-1" },
         // An L: an area bomb at its corner.
         { "L", new[] { "011", "022", "000" }, "-11/-22/A--" },
         { "T", new[] { "000", "202", "303" }, "-A-/2-2/3-3" },
-        // A square, and a 2x3 block with only three in a line, make no special piece yet.
-        { "square", new[] { "00", "00" }, "--/--" },
-        { "2x3 block", new[] { "000", "000" }, "---/---" },
+        // A square, and a 2x3 block with only three in a line, make a rocket.
+        { "square", new[] { "00", "00" }, "R-/--" },
+        { "2x3 block", new[] { "000", "000" }, "-R-/---" },
     };
 
     [Theory]

@@ -113,6 +113,21 @@ public sealed class MixAndMoveTests
     }
 
     [Fact]
+    public void A_colour_bomb_beside_a_chip_is_a_move_that_holds_every_chip_it_will_strike()
+    {
+        using var world = new SwapWorld("N010", "2323");
+        var moves = world.Rule.FindMoves();
+        // Plain chips stand in the mix table only beside a colour bomb: two of them make no mix.
+        Assert.Equal(2, moves.Count(m => m.potencial == 1000));
+        foreach (var move in moves.Where(m => m.potencial == 1000))
+        {
+            var partner = world[move.from.x, move.from.y].chip is NodeBomb ? world[move.to.x, move.to.y] : world[move.from.x, move.from.y];
+            var expected = Slot.allActive.Values.Where(s => s.chip is IColored c && c.color == partner.color).Select(s => s.position.ToString()).Append("(0, 1)");
+            Assert.Equal(expected.OrderBy(p => p), move.solution!.contents.Select(c => c.slot!.position.ToString()).OrderBy(p => p));
+        }
+    }
+
+    [Fact]
     public void A_move_that_matches_at_both_cells_keeps_the_upper_cells_solution_on_a_tie()
     {
         using var world = new SwapWorld("1011", "0100");

@@ -13,7 +13,8 @@ namespace Chipfall.Game.Tests.Swap;
 
 /// <summary>
 /// The booted game with a small board of chips set by colour (rows of text, top row first: '0'-'3' a plain chip
-/// of that colour, 'A' an area bomb, 'H' / 'V' / 'C' line bombs, 'S' stone, '.' a hole), played by the shipped
+/// of that colour, 'A' an area bomb, 'H' / 'V' / 'C' line bombs, 'S' stone, '.' a hole, and the rest of the
+/// PlayWorld legend), played by the shipped
 /// swap rule in the mode Wait with the real input routine. Nothing falls, so a test sees each step's result.
 /// </summary>
 public sealed class SwapWorld : IDisposable
@@ -102,6 +103,11 @@ public sealed class SwapWorld : IDisposable
         "VerticalBomb" => 'V',
         "CrossBomb" => 'C',
         "StoneChip" => 'S',
+        "NodeBomb" => 'N',
+        "ColoredNodeBomb" => 'K',
+        "NodeGrayBomb" => 'Q',
+        "RocketChip" => 'R',
+        "Dynamite" => 'D',
         _ => '?',
     };
 

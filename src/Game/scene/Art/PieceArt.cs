@@ -194,6 +194,153 @@ internal static class PieceArt
         return p;
     }
 
+    /// <summary>The colour's silhouette at any size: r is about the half-width of the shape.</summary>
+    public static Shape Emblem(int colour, Vector2 c, float r) => colour switch
+    {
+        0 => Shape.Circle(c, r),
+        1 => Shape.Polygon(new Vector2[] { c + new Vector2(0, -r * 1.1f), c + new Vector2(r, 0), c + new Vector2(0, r * 1.1f), c + new Vector2(-r, 0) }, r * 0.2f),
+        2 => Drop(c + new Vector2(0, r * 0.25f), r * 0.8f, c.Y - r * 1.05f, r * 0.15f),
+        3 => Shape.Star(c, r * 1.2f, 0.5f, 5, r * 0.14f),
+        4 => Shape.RegularPolygon(c, r * 1.05f, 6, r * 0.15f, 0),
+        _ => Shape.RegularPolygon(c + new Vector2(0, r * 0.2f), r * 1.3f, 3, r * 0.22f),
+    };
+
+    static void Sparkles(Painter p, int seed, int count, float spread, float minR, Func<int, C> colourOf, Func<Vector2, bool>? keepOut = null)
+    {
+        var rnd = new Random(seed);
+        int drawn = 0;
+        for (int tries = 0; drawn < count && tries < count * 8; tries++)
+        {
+            double a = rnd.NextDouble() * Math.PI * 2, r = minR + Math.Sqrt(rnd.NextDouble()) * (spread - minR);
+            var at = Mid + new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+            if (keepOut != null && keepOut(at)) continue;
+            var col = colourOf(drawn);
+            float s = 4 + (float)rnd.NextDouble() * 5;
+            var sparkle = Shape.Star(at, s * 1.6f, 0.3f, 4, 0.6f, (float)rnd.NextDouble());
+            p.Shadow(Shape.Circle(at, s * 0.4f), Vector2.Zero, s, col.WithAlpha(0.8f));
+            p.Fill(sparkle, col);
+            p.Fill(Shape.Circle(at, s * 0.3f), C.White);
+            drawn++;
+        }
+    }
+
+    static void Sphere(Painter p, C rim, C light, C mid, C dark)
+    {
+        var ball = Shape.Circle(Mid, 53);
+        p.Shadow(ball, new Vector2(0, 5), 6, ArtPalette.Shadow);
+        p.Fill(ball, rim);
+        p.Fill(ball.Shrink(5), Paint.Radial(new Vector2(46, 40), 80, (0f, light), (0.5f, mid), (1f, dark)));
+    }
+
+    /// <summary>A colour bomb of one colour: the dark sphere, the colour's chip shape glowing at its heart and
+    /// sparkles of the colour round it.</summary>
+    public static Painter ColouredNodeBomb(int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var p = new Painter(Size, Size);
+        Sphere(p, C.FromHex("#120C22"), C.Lerp(C.FromHex("#5A4A80"), col.Dark, 0.35f), C.FromHex("#2A2046"), C.FromHex("#140E26"));
+        var heart = Emblem(colour, Mid, 21);
+        p.Shadow(heart, Vector2.Zero, 12, col.Light.WithAlpha(0.9f));
+        p.Fill(heart, col.Dark);
+        p.Fill(heart.Shrink(3), Paint.Radial(Mid - new Vector2(6, 8), 30, (0f, col.Light), (0.6f, col.Base), (1f, col.Dark)));
+        Sparkles(p, 11 + colour, 11, 45, 27, i => i % 3 == 2 ? C.White : col.Light);
+        p.Fill(Shape.Ellipse(new Vector2(44, 32), 16, 8, -0.6f), C.White.WithAlpha(0.4f));
+        return p;
+    }
+
+    /// <summary>The grey colour bomb: a grey sphere with pale sparkles and a question mark, for the colour it
+    /// keeps to itself.</summary>
+    public static Painter GrayNodeBomb()
+    {
+        var p = new Painter(Size, Size);
+        Sphere(p, C.FromHex("#3C4048"), C.FromHex("#D8DCE4"), C.FromHex("#8E949E"), C.FromHex("#50545C"));
+        Sparkles(p, 7, 10, 46, 30, _ => C.FromHex("#F4F6FF"));
+        var c = new Vector2(64, 50);
+        var hook = Shape.Circle(c, 15).Outline(10).Intersect(Shape.Rect(0, 0, 128, c.Y).Union(Shape.Rect(c.X, 0, 64, c.Y + 15)));
+        var mark = hook.Union(Shape.Segment(new Vector2(c.X + 2, c.Y + 13), new Vector2(c.X, c.Y + 27), 10)).Union(Shape.Circle(c.X, c.Y + 40, 6.5f));
+        p.Shadow(mark, new Vector2(0, 3), 4, ArtPalette.Shadow);
+        p.Fill(mark.Grow(3), C.FromHex("#2A2E36"));
+        p.Fill(mark, C.White);
+        p.Fill(Shape.Ellipse(new Vector2(44, 32), 16, 8, -0.6f), C.White.WithAlpha(0.45f));
+        return p;
+    }
+
+    /// <summary>A rocket in the colour, nose up, the colour's shape in its porthole.</summary>
+    public static Painter Rocket(int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var p = new Painter(Size, Size);
+        var body = Shape.Ellipse(new Vector2(64, 56), 25, 47);
+        var finL = Shape.Polygon(new Vector2[] { new(44, 66), new(20, 104), new(48, 96) }, 4);
+        var finR = Shape.Polygon(new Vector2[] { new(84, 66), new(108, 104), new(80, 96) }, 4);
+        var fins = finL.Union(finR);
+        var all = body.Union(fins);
+        p.Shadow(all, new Vector2(0, 5), 6, ArtPalette.Shadow);
+        p.Fill(Shape.Ellipse(new Vector2(64, 110), 11, 16), Paint.Linear(new Vector2(0, 96), new Vector2(0, 126), C.FromHex("#FFE066"), C.FromHex("#FF6A00").WithAlpha(0)));
+        p.Fill(fins, col.Dark);
+        p.Fill(fins.Shrink(3), C.Lerp(col.Base, col.Dark, 0.4f));
+        p.Fill(body, col.Dark);
+        p.Fill(body.Shrink(3.5f), Paint.Linear(new Vector2(40, 0), new Vector2(89, 0), (0f, col.Light), (0.5f, col.Base), (1f, C.Lerp(col.Base, col.Dark, 0.5f))));
+        p.Fill(body.Shrink(3.5f).Intersect(Shape.Rect(0, 0, 128, 26)), C.White, 0.9f);
+        var port = Shape.Circle(64, 56, 17);
+        p.Fill(port, C.FromHex("#E4EAF2"));
+        p.Fill(port.Shrink(3), C.FromHex("#FFFFFF"));
+        p.Stroke(port, 2.5f, col.Dark);
+        var emblem = Emblem(colour, new Vector2(64, 56), 9);
+        p.Fill(emblem, col.Dark);
+        p.Fill(emblem.Shrink(1.5f), col.Base);
+        p.Fill(Shape.Ellipse(new Vector2(52, 36), 4.5f, 11, 0.2f), C.White.WithAlpha(0.55f));
+        return p;
+    }
+
+    /// <summary>Three sticks of dynamite in the colour, the colour's shape on the band's badge, the fuse lit.
+    /// The number of moves left is drawn over it by the piece.</summary>
+    public static Painter Dynamite(int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var p = new Painter(Size, Size);
+        var sticks = new[] { Shape.RoundRect(28, 42, 23, 72, 8), Shape.RoundRect(52, 38, 24, 76, 8), Shape.RoundRect(77, 42, 23, 72, 8) };
+        var all = Shape.UnionAll(sticks);
+        p.Shadow(all, new Vector2(0, 5), 6, ArtPalette.Shadow);
+        foreach (var s in sticks)
+        {
+            p.Fill(s, col.Dark);
+            var (min, max) = s.Bounds;
+            p.Fill(s.Shrink(2.5f), Paint.Linear(new Vector2(min.X, 0), new Vector2(max.X, 0), (0f, col.Light), (0.45f, col.Base), (1f, C.Lerp(col.Base, col.Dark, 0.6f))));
+        }
+        p.Fill(Shape.RoundRect(24, 66, 80, 14, 4), C.FromHex("#3A2A1A"));
+        p.Fill(Shape.RoundRect(26, 68, 76, 10, 3), C.FromHex("#6B4A2A"));
+        var badge = Shape.Circle(64, 73, 15);
+        p.Fill(badge, C.FromHex("#3A2A1A"));
+        p.Fill(badge.Shrink(2.5f), C.FromHex("#FFF7EC"));
+        var emblem = Emblem(colour, new Vector2(64, 73), 7.5f);
+        p.Fill(emblem, col.Dark);
+        p.Fill(emblem.Shrink(1.5f), col.Base);
+        var fuse = Shape.Segment(new Vector2(64, 40), new Vector2(70, 24), 4).Union(Shape.Segment(new Vector2(70, 24), new Vector2(82, 16), 4));
+        p.Fill(fuse, C.FromHex("#5A4030"));
+        p.Shadow(Shape.Circle(84, 14, 4), Vector2.Zero, 10, C.FromHex("#FFD34D").WithAlpha(0.9f));
+        p.Fill(Shape.Star(new Vector2(84, 14), 12, 0.4f, 6, 1), C.FromHex("#FF9A3D"));
+        p.Fill(Shape.Star(new Vector2(84, 14), 8, 0.45f, 6, 1), C.FromHex("#FFE89A"));
+        p.Fill(Shape.Circle(84, 14, 3.5f), C.White);
+        return p;
+    }
+
+    /// <summary>The soft glow a dynamite pulses with when its count runs low.</summary>
+    public static Painter WarningGlow()
+    {
+        var p = new Painter(Size, Size);
+        p.Fill(Shape.Circle(64, 64, 62), Paint.Radial(new Vector2(64, 64), 62, (0f, C.FromHex("#FF5A3C").WithAlpha(0.0f)), (0.55f, C.FromHex("#FF5A3C").WithAlpha(0.55f)), (0.8f, C.FromHex("#FFB03C").WithAlpha(0.35f)), (1f, C.FromHex("#FFB03C").WithAlpha(0f))));
+        return p;
+    }
+
+    /// <summary>A round glint for the heads of strikes and the sparks of bursts.</summary>
+    public static Painter Spark()
+    {
+        var p = new Painter(32, 32);
+        p.Fill(Shape.Circle(16, 16, 15), Paint.Radial(new Vector2(16, 16), 15, (0f, C.White), (0.4f, C.White.WithAlpha(0.8f)), (1f, C.White.WithAlpha(0f))));
+        return p;
+    }
+
     /// <summary>The ingredient brought down to the bottom row: a pair of cherries.</summary>
     public static Painter Ingredient()
     {

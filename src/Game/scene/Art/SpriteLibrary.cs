@@ -7,7 +7,7 @@ namespace Chipfall.Scene;
 /// Every sprite of the game, painted by code once at start-up (no image files). Names:
 /// <list type="bullet">
 /// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it)</item>
-/// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c></item>
+/// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>color_bomb_{colour}</c>, <c>color_bomb_gray</c>, <c>rocket_{colour}</c>, <c>dynamite_{colour}</c>, <c>dynamite_glow</c>, <c>spark</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c></item>
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
 /// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
 /// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
@@ -107,6 +107,16 @@ public static class SpriteLibrary
             list.Add(new($"line_v_{Colours[k]}", () => PieceArt.LineBomb(k, false), cell));
             list.Add(new($"area_bomb_{Colours[k]}", () => PieceArt.AreaBomb(k), cell));
         }
+        for (int c = 0; c < ArtPalette.Chips.Length; c++)
+        {
+            int k = c;
+            list.Add(new($"color_bomb_{Colours[k]}", () => PieceArt.ColouredNodeBomb(k), cell));
+            list.Add(new($"rocket_{Colours[k]}", () => PieceArt.Rocket(k), cell));
+            list.Add(new($"dynamite_{Colours[k]}", () => PieceArt.Dynamite(k), cell));
+        }
+        list.Add(new("color_bomb_gray", PieceArt.GrayNodeBomb, cell));
+        list.Add(new("dynamite_glow", PieceArt.WarningGlow, cell));
+        list.Add(new("spark", PieceArt.Spark, 32));
         list.Add(new("color_bomb", PieceArt.ColourBomb, cell));
         list.Add(new("rocket", PieceArt.Rocket, cell));
         list.Add(new("dynamite", PieceArt.Dynamite, cell));

@@ -61,6 +61,12 @@ public static class TipArt
         new("tip_ingredient",
             new Piece[] { new(2, 0, "ingredient"), new(2, 1, "chip_green"), new(2, 2, "chip_purple") },
             new[] { new Stroke(Mark.Arrow, new(3.2f, 0), new(3.2f, 2)) }),
+        new("tip_rocket",
+            new Piece[] { new(0, 1, "chip_green"), new(1, 1, "chip_green"), new(0, 2, "chip_green"), new(1, 2, "chip_green"), new(2, 0, "rocket_green"), new(4, 2, "stone") },
+            new[] { new Stroke(Mark.Arrow, new(1, 1.3f), new(2, 0.55f)), new Stroke(Mark.Arrow, new(2.5f, 0.2f), new(4, 1.5f)) }),
+        new("tip_dynamite",
+            new Piece[] { new(0, 1, "chip_red"), new(1, 1, "chip_red"), new(2, 1, "dynamite_red"), new(3, 0, "chip_red"), new(3, 1, "chip_blue") },
+            new[] { new Stroke(Mark.Swap, new(3, 0), new(3, 1)) }),
     };
 
     /// <summary>Every picture name, in painting order.</summary>
@@ -126,6 +132,8 @@ public static class TipArt
             if (art == $"line_h_{colour}") return PieceArt.LineBomb(c, true);
             if (art == $"line_v_{colour}") return PieceArt.LineBomb(c, false);
             if (art == $"area_bomb_{colour}") return PieceArt.AreaBomb(c);
+            if (art == $"rocket_{colour}") return PieceArt.Rocket(c);
+            if (art == $"dynamite_{colour}") return DynamiteWithCount(c, "3");
         }
         return art switch
         {
@@ -139,6 +147,19 @@ public static class TipArt
     }
 
     static readonly C Ink = C.FromHex("#1A4F9A");
+
+    // The board draws the count over the sticks; the picture paints a few pips for it instead of text.
+    static Painter DynamiteWithCount(int colour, string count)
+    {
+        var p = PieceArt.Dynamite(colour);
+        int n = int.Parse(count, System.Globalization.CultureInfo.InvariantCulture);
+        var badge = Shape.Circle(new Vector2(94, 98), 20);
+        p.Fill(badge.Grow(3), Ink);
+        p.Fill(badge, C.White);
+        for (int i = 0; i < n; i++)
+            p.Fill(Shape.Circle(new Vector2(94 + (i - (n - 1) * 0.5f) * 11, 98), 4.5f), C.FromHex("#E8414B"));
+        return p;
+    }
 
     /// <summary>A white arrow with a dark edge; a swap has a head at both ends.</summary>
     static void DrawArrow(Painter p, Vector2 from, Vector2 to, bool both)
