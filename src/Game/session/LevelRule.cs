@@ -48,8 +48,10 @@ public abstract class LevelRule : ILiveContent
         }
     }
 
-    /// <summary>Most matching passes in a row before the board must have come to rest once.</summary>
-    public const int MaxCascades = 100;
+    /// <summary>Most matching passes in a row before the board must have come to rest once. A board of three
+    /// colours or more never gets near it; a board that does (every refill matching, each pass setting off the
+    /// rockets and colour bombs the last made) would keep the player watching for minutes.</summary>
+    public const int MaxCascades = 50;
 
     public const string ModeError = "You can change playing mode only when current mode is Wait";
 
