@@ -36,10 +36,19 @@ public sealed class FirstPlayWindowTests
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "first_play.png");
         var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
-        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 600, Screenshot = shot }))
+        File.Delete(shot);
+        // The frame limit only stops a run that hangs: the picture is taken a second of frames into the level.
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 6000 }))
         {
             Program.Boot();
             var player = new SceneObject("Player").AddComponent<Player>();
+            int inLevelFrames = 0;
+            host.AfterDraw += _ =>
+            {
+                if (!player.inLevel || ++inLevelFrames < 60) return;
+                WindowHost.SaveScreenshot(shot);
+                App.Quit();
+            };
             host.Run();
             Assert.True(player.inLevel, "level 1 never settled");
             Assert.Equal(0, host.Runtime.ErrorCount);
