@@ -7,15 +7,24 @@ namespace Chipfall.Game.Tests.Session;
 /// or thinks about a move.</summary>
 public sealed class IdleAllocationTests
 {
-    // Long enough to cover the game clock's once-a-second tasks several times over.
-    const int Frames = 240;
+    // Each window is longer than the game clock's once-a-second tasks, so a cost that comes back every frame or
+    // every second shows in every window; a one-off (a cache filled once) spoils at most one of them.
+    const int Frames = 120, Windows = 3;
 
-    static long BytesOver(HeadlessHost host, int frames)
+    static long[] BytesOver(HeadlessHost host)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = new long[Windows];
+        for (int w = 0; w < Windows; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(Frames);
+            bytes[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return bytes;
     }
+
+    static void AssertNothingAFrame(long[] bytes) =>
+        Assert.True(bytes.Count(b => b == 0) >= Windows - 1, "bytes in each window of " + Frames + " frames: " + string.Join(", ", bytes));
 
     [Fact]
     public void An_idle_board_and_an_open_page_allocate_nothing_a_frame()
@@ -28,14 +37,14 @@ public sealed class IdleAllocationTests
         ui.ShowPage("LevelList");
         Assert.True(w.Host.RunUntil(() => ui.GetCurrentPage()?.name == "LevelList" && CPanel.uiAnimation == 0, 600), "no map");
         w.Host.RunFrames(60); // past the first frames of the page, whose lookups are then cached
-        Assert.Equal(0, BytesOver(w.Host, Frames));
+        AssertNothingAFrame(BytesOver(w.Host));
 
         // Level 1 waiting for a move, in the frames before its hint shows.
         Chipfall.Board.LevelAssistant.TestLevel(1);
         w.RunUntilWait();
         w.Host.RunFrames(60);
-        Assert.True(Frames + 60 < ((Chipfall.Session.MatchThreeSwapRule)w.Rule).hint_delay * 60f);
-        Assert.Equal(0, BytesOver(w.Host, Frames));
+        Assert.True(Frames * Windows + 60 < ((Chipfall.Session.MatchThreeSwapRule)w.Rule).hint_delay * 60f);
+        AssertNothingAFrame(BytesOver(w.Host));
         Assert.Equal(Chipfall.Session.PlayingMode.Wait, w.Mode);
     }
 }
