@@ -3,7 +3,10 @@ namespace Chipfall.Bench;
 public static class Program
 {
     // Add new benchmarks here; they run in this order when none is named.
-    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new StartupBenchmark(), new PiecesBenchmark() };
+    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new PagesBenchmark(), new StartupBenchmark(), new PiecesBenchmark() };
+
+    /// <summary>The benchmarks that open a real window; without a display they are skipped, the rest still run.</summary>
+    static bool NeedsWindow(IBenchmark b) => b is DrawBenchmark or MapBenchmark;
 
     public static int Main(string[] args)
     {
@@ -21,7 +24,21 @@ public static class Program
             chosen.Add(b);
         }
         if (chosen.Count == 0) chosen.AddRange(All);
-        foreach (var b in chosen) b.Run(Console.Out);
+        bool display = HasDisplay();
+        var skipped = new List<string>();
+        foreach (var b in chosen)
+        {
+            if (NeedsWindow(b) && !display) { skipped.Add(b.Name); continue; }
+            try { b.Run(Console.Out); }
+            catch (InvalidOperationException) when (NeedsWindow(b)) { skipped.Add(b.Name); } // no window could open
+        }
+        if (skipped.Count > 0)
+            Console.WriteLine($"skipped: the window figures ({string.Join(", ", skipped)}) need a display (set DISPLAY, for example run under xvfb-run -a)");
         return 0;
     }
+
+    static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

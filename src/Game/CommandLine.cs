@@ -12,13 +12,14 @@ public sealed class CommandLine
     public int? Seed;
     public bool Help;
     public bool ExitAtLaunchMenu;
+    public bool ExitAtFirstFrame;
     /// <summary>A developer run: the debug console, the test menu and the reload key.</summary>
     public bool Developer;
     /// <summary>The first and last level to auto-play, or none.</summary>
     public (int first, int last)? Autoplay;
 
     public const string Usage =
-        "Usage: Chipfall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--autoplay A-B] [--exit-at-launch-menu] [--developer]\n" +
+        "Usage: Chipfall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--autoplay A-B] [--exit-at-launch-menu] [--exit-at-first-frame] [--developer]\n" +
         "  --headless         run without a window (fixed 1/60 s steps, as fast as possible)\n" +
         "  --frames N         stop after N frames (headless default: 600)\n" +
         "  --screenshot FILE  save a PNG of the last frame\n" +
@@ -26,6 +27,7 @@ public sealed class CommandLine
         "  --seed N           seed the random source so a run repeats\n" +
         "  --autoplay A-B     with --headless: the auto-player plays levels A to B and prints each result\n" +
         "  --exit-at-launch-menu  print \"launch menu\" and quit once the launch menu shows with every level loaded (start-up timing)\n" +
+        "  --exit-at-first-frame  print \"first frame\" and quit right after the loading scene's first frame is drawn (start-up timing)\n" +
         "  --developer        the developer console (live values, log lines, actions), the test menu and R to reload";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -53,6 +55,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--seed": c.Seed = Number(); break;
                 case "--exit-at-launch-menu": c.ExitAtLaunchMenu = true; break;
+                case "--exit-at-first-frame": c.ExitAtFirstFrame = true; break;
                 case "--developer": c.Developer = true; break;
                 case "--autoplay": c.Autoplay = Range(Value()); break;
                 case "-h": case "--help": c.Help = true; break;

@@ -36,6 +36,7 @@ public static class Program
             {
                 using var host = new HeadlessHost(options);
                 if (cl.ExitAtLaunchMenu) ExitAtLaunchMenu();
+                if (cl.ExitAtFirstFrame) ExitAtFirstFrame(null);
                 Boot();
                 if (cl.Autoplay is var (first, last))
                 {
@@ -48,6 +49,7 @@ public static class Program
             using (var window = new WindowHost(options))
             {
                 if (cl.ExitAtLaunchMenu) ExitAtLaunchMenu();
+                if (cl.ExitAtFirstFrame) ExitAtFirstFrame(window);
                 Boot();
                 window.Run();
             }
@@ -69,6 +71,32 @@ public static class Program
         {
             if (name == GameScene.Name) new SceneObject("LaunchMenuWatch").AddComponent<LaunchMenuWatch>();
         };
+    }
+
+    // The start-up benchmark times the process up to the line printed here: the end of the loading scene's first
+    // frame, after its buffer swap in the window (headless nothing is drawn: the end of the frame's step).
+    static void ExitAtFirstFrame(WindowHost? window)
+    {
+        bool done = false;
+        void Done()
+        {
+            if (done || SceneManager.ActiveScene != LoadingScene.Name) return;
+            done = true;
+            Console.WriteLine("first frame");
+            Console.Out.Flush();
+            App.Quit();
+        }
+        if (window != null) window.FrameEnded += Done;
+        else SceneManager.SceneLoaded += name =>
+        {
+            if (name == LoadingScene.Name) new SceneObject("FirstFrameWatch").AddComponent<FirstFrameWatch>().done = Done;
+        };
+    }
+
+    sealed class FirstFrameWatch : Behaviour
+    {
+        public Action? done;
+        protected override void OnFrame() => done?.Invoke();
     }
 
     sealed class LaunchMenuWatch : Behaviour

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Chipfall.Engine;
@@ -10,41 +11,61 @@ namespace Chipfall.Engine;
 /// or components inside the copied tree are remapped to their copies; plain data (points, ranges, records,
 /// lists, arrays, dictionaries) is deep-copied; assets, strings, types and anything outside the tree are shared.
 /// Delegates bound directly to a component of the tree are rebound to its copy.
+/// Fields are read and written through accessors compiled once per type, so plain values are copied without
+/// boxing: effects and pieces are cloned many times a move.
 /// </summary>
 internal static class Cloner
 {
     sealed class Context
     {
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Each original component and its copy, in tree order (the object's own, then its children's).</summary>
+        public readonly List<(Component src, Component dst)> Components = new();
+
+        public void Clear()
+        {
+            Map.Clear();
+            Components.Clear();
+        }
     }
+
+    // One context is kept for the next clone, so its tables keep their size instead of growing anew each time.
+    [ThreadStatic] static Context? _spare;
 
     public static SceneObject Clone(SceneObject original, SceneObject? parent, string? name)
     {
         if (original.IsDestroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
-        var ctx = new Context();
+        var ctx = _spare ?? new Context();
+        _spare = null;
         var rt = Runtime.Current;
 
         // Build the copy detached, so no hook runs before every field is in place.
-        var copy = CopyTree(original, ctx);
-        copy.Name = name ?? original.Name + "(Clone)";
-        foreach (var pair in ctx.Map.ToArray())
-            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, ctx);
+        SceneObject copy;
+        try
+        {
+            copy = CopyTree(original, ctx);
+            copy.Name = name ?? original.Name + "(Clone)";
+            var components = ctx.Components;
+            for (int i = 0; i < components.Count; i++) CopyFields(components[i].src, components[i].dst, ctx);
 
-        copy.SetParentRaw(parent);
-        if (parent == null && rt != null) rt.AddRoot(copy);
-        foreach (var c in AllComponents(copy)) if (c is IComponentAttached a) a.OnAttached();
+            copy.SetParentRaw(parent);
+            if (parent == null && rt != null) rt.AddRoot(copy);
+            for (int i = 0; i < components.Count; i++) if (components[i].dst is IComponentAttached a) a.OnAttached();
+        }
+        finally
+        {
+            // A big tree's tables would make every later clear cost their size: those are left to the collector.
+            if (ctx.Map.Count <= 512)
+            {
+                ctx.Clear();
+                _spare = ctx;
+            }
+        }
 
         // Created and enabled hooks of an active clone run here, before Clone returns.
         if (rt != null && !rt.DeferringHooks && copy.IsRunning)
             rt.OnRunningChanged(copy, before: false);
         return copy;
-    }
-
-    static IEnumerable<Component> AllComponents(SceneObject o)
-    {
-        foreach (var c in o._components) yield return c;
-        foreach (var child in o.ChildList)
-            foreach (var c in AllComponents(child)) yield return c;
     }
 
     static SceneObject CopyTree(SceneObject src, Context ctx)
@@ -61,6 +82,7 @@ internal static class Cloner
             var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             if (c is Behaviour sb) ((Behaviour)nc).SetEnabledRaw(sb.Enabled);
             ctx.Map[c] = nc;
+            ctx.Components.Add((c, nc));
             dst.AttachRaw(nc);
         }
         foreach (var child in src.ChildList)
@@ -72,32 +94,89 @@ internal static class Cloner
         return dst;
     }
 
-    static void CopyFields(Component src, Component dst, Context ctx)
+    static void CopyFields(Component src, Component dst, Context ctx) => PlanOf(src.GetType(), componentFields: true).Copy(src, dst, ctx);
+
+    /// <summary>How one type's fields are copied: every plain field (a value with no references inside) in one
+    /// compiled call, the others one by one through compiled accessors and <see cref="CopyValue"/>.</summary>
+    sealed class Plan
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        public Action<object, object>? CopyPlain;
+        public (Func<object, object?> get, Action<object, object?> set)[] Deep = Array.Empty<(Func<object, object?>, Action<object, object?>)>();
+
+        public void Copy(object src, object dst, Context ctx)
         {
-            if (f.Skip) continue;
-            f.Info.SetValue(dst, CopyValue(f.Info.GetValue(src), ctx));
+            CopyPlain?.Invoke(src, dst);
+            var deep = Deep;
+            for (int i = 0; i < deep.Length; i++) deep[i].set(dst, CopyValue(deep[i].get(src), ctx));
         }
     }
 
-    sealed record FieldEntry(FieldInfo Info, bool Skip);
+    static readonly ConcurrentDictionary<Type, Plan> _componentPlans = new(), _objectPlans = new();
 
-    static readonly ConcurrentDictionary<Type, FieldEntry[]> _fields = new();
+    // Components stop at the engine's own base classes, whose state belongs to the running scene; plain
+    // objects copy every field up to object.
+    static Plan PlanOf(Type type, bool componentFields) =>
+        (componentFields ? _componentPlans : _objectPlans).GetOrAdd(type, t => MakePlan(t, componentFields));
 
-    static FieldEntry[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
+    static Plan MakePlan(Type type, bool componentFields)
     {
-        var list = new List<FieldEntry>();
-        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+        var plain = new List<FieldInfo>();
+        var deep = new List<(Func<object, object?>, Action<object, object?>)>();
+        for (var cur = type; cur != null && cur != typeof(object) && !(componentFields && (cur == typeof(Component) || cur == typeof(Behaviour))); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                bool skip = f.IsDefined(typeof(NotClonedAttribute)) || f.IsLiteral;
-                list.Add(new FieldEntry(f, skip));
+                if (f.IsLiteral || (componentFields && f.IsDefined(typeof(NotClonedAttribute)))) continue;
+                var ft = f.FieldType;
+                if (ft.IsValueType && (ft.IsPrimitive || ft.IsEnum || !HasReferenceFields(ft))) plain.Add(f);
+                else deep.Add((Getter(f), Setter(f)));
             }
         }
-        return list.ToArray();
-    });
+        return new Plan { CopyPlain = plain.Count > 0 ? PlainCopier(type, plain) : null, Deep = deep.ToArray() };
+    }
+
+    // dst.f = src.f for every plain field, with no boxing.
+    static Action<object, object> PlainCopier(Type type, List<FieldInfo> fields)
+    {
+        var m = new DynamicMethod("CopyPlain_" + type.Name, typeof(void), new[] { typeof(object), typeof(object) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = m.GetILGenerator();
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return (Action<object, object>)m.CreateDelegate(typeof(Action<object, object>));
+    }
+
+    static Func<object, object?> Getter(FieldInfo f)
+    {
+        var m = new DynamicMethod("Get_" + f.Name, typeof(object), new[] { typeof(object) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, f.DeclaringType!);
+        il.Emit(OpCodes.Ldfld, f);
+        if (f.FieldType.IsValueType) il.Emit(OpCodes.Box, f.FieldType);
+        il.Emit(OpCodes.Ret);
+        return (Func<object, object?>)m.CreateDelegate(typeof(Func<object, object?>));
+    }
+
+    static Action<object, object?> Setter(FieldInfo f)
+    {
+        var m = new DynamicMethod("Set_" + f.Name, typeof(void), new[] { typeof(object), typeof(object) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, f.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(f.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, f.FieldType);
+        il.Emit(OpCodes.Stfld, f);
+        il.Emit(OpCodes.Ret);
+        return (Action<object, object?>)m.CreateDelegate(typeof(Action<object, object?>));
+    }
 
     static object? CopyValue(object? value, Context ctx)
     {
@@ -131,9 +210,7 @@ internal static class Cloner
         try { copy = RuntimeHelpers.GetUninitializedObject(type); }
         catch { return value; }
         ctx.Map[value] = copy;
-        for (var cur = type; cur != null && cur != typeof(object); cur = cur.BaseType)
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                f.SetValue(copy, CopyValue(f.GetValue(value), ctx));
+        PlanOf(type, componentFields: false).Copy(value, copy, ctx);
         return copy;
     }
 

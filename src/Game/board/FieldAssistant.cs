@@ -14,6 +14,25 @@ public sealed class FieldAssistant : BehavonAssistant<FieldAssistant>
 {
     /// <summary>Spent on the build per frame at most (in seconds of clock time).</summary>
     public const float FrameBudget = 0.05f;
+    /// <summary>Build steps (a cell or a piece each) per frame headless, where the clock budget would make the
+    /// build take more or fewer frames with the machine's speed and a seeded run would no longer repeat.</summary>
+    public const int HeadlessStepsPerFrame = 256;
+
+    /// <summary>Says when the build yields to the next frame: in the window once the frame's clock budget is
+    /// spent, headless after a fixed number of steps. Both yield at the first step, right after the background.</summary>
+    sealed class BuildGate
+    {
+        readonly DelayedAccess? clock = App.IsHeadless ? null : new DelayedAccess(FrameBudget);
+        int steps = HeadlessStepsPerFrame - 1;
+
+        public bool GetAccess()
+        {
+            if (clock != null) return clock.GetAccess();
+            if (++steps < HeadlessStepsPerFrame) return false;
+            steps = 0;
+            return true;
+        }
+    }
 
     /// <summary>Parents every object of the field.</summary>
     public Transform? sceneFolder;
@@ -26,7 +45,7 @@ public sealed class FieldAssistant : BehavonAssistant<FieldAssistant>
 
         var session = SessionInfo.current ?? throw new InvalidOperationException("There is no session to build a field for.");
         var design = session.design ?? throw new InvalidOperationException("The session has no level design.");
-        var gate = new DelayedAccess(FrameBudget);
+        var gate = new BuildGate();
         float so = Project.main?.slot_offset ?? 0.7f;
 
         var background = session.rule.Exists() ? session.rule!.slotRenderer : null;

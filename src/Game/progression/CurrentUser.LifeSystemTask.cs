@@ -20,6 +20,9 @@ public sealed partial class CurrentUser
         public DateTime? nextLifeTime;
         public DateTime? unlimitedLivesEnd;
         public CurrentUser user;
+        // The refill step as one delegate: with full lives it is rescheduled every second.
+        Action? updateCall;
+        Action UpdateCall => updateCall ??= Update;
 
         public LifeSystemTask(CurrentUser user)
         {
@@ -42,15 +45,15 @@ public sealed partial class CurrentUser
             // A task queued for a profile that was replaced before the clock came up must not write it back.
             if (user != CurrentUser.main) return null;
             cooldownTime = RefillTime();
-            if (lives >= slots) return new NextCall(Update, now.AddSeconds(1));
-            if (unlimitedLivesEnd.HasValue) return new NextCall(Update, unlimitedLivesEnd.Value);
+            if (lives >= slots) return new NextCall(UpdateCall, now.AddSeconds(1));
+            if (unlimitedLivesEnd.HasValue) return new NextCall(UpdateCall, unlimitedLivesEnd.Value);
             if (nextLifeTime == null || ClampNextLife(now))
             {
                 nextLifeTime ??= now + cooldownTime;
                 user.Save();
             }
             UpdateNotification();
-            return new NextCall(Update, nextLifeTime.Value);
+            return new NextCall(UpdateCall, nextLifeTime.Value);
         }
 
         /// <summary>A refill stored while the device clock ran ahead would otherwise keep lives waiting for as
@@ -77,13 +80,13 @@ public sealed partial class CurrentUser
                 if (end <= now)
                 {
                     unlimitedLivesEnd = null;
-                    SetNextCall(Update, 1f);
+                    SetNextCall(UpdateCall, 1f);
                     CurrentUser.main?.Save();
                     ItemCounter.RefreshAll();
                 }
                 else
                 {
-                    SetNextCall(Update, end);
+                    SetNextCall(UpdateCall, end);
                     UpdateNotification();
                 }
                 user.Save();
@@ -112,16 +115,16 @@ public sealed partial class CurrentUser
             else
             {
                 nextLifeTime = null;
-                SetNextCall(Update, 1f);
+                SetNextCall(UpdateCall, 1f);
                 return;
             }
 
             if (nextLifeTime is DateTime next)
             {
-                SetNextCall(Update, next);
+                SetNextCall(UpdateCall, next);
                 user.Save();
             }
-            else SetNextCall(Update, 1f);
+            else SetNextCall(UpdateCall, 1f);
         }
 
         /// <summary>How many refills are due by now (each whose time is strictly before now), at most

@@ -54,9 +54,20 @@ public abstract class ScheduledTask
         catch (Exception e) { Log.Exception(e, "Scheduled task " + uniqueID); }
     }
 
-    public void SetNextCall(Action action, DateTime at) => nextCall = new NextCall(action, at);
-    public void SetNextCall(Action action, TimeSpan span) => nextCall = new NextCall(action, span);
-    public void SetNextCall(Action action, float seconds) => nextCall = new NextCall(action, seconds);
+    // Rescheduling moves the call in place, so a task that ticks every second allocates nothing.
+    public void SetNextCall(Action action, DateTime at)
+    {
+        if (nextCall == null) nextCall = new NextCall(action, at);
+        else
+        {
+            nextCall.action = action;
+            nextCall.time = at;
+        }
+    }
+
+    public void SetNextCall(Action action, TimeSpan span) => SetNextCall(action, TrueTime.Now + span);
+    public void SetNextCall(Action action, float seconds) =>
+        SetNextCall(action, TrueTime.Now + TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.ToEven)));
 
     // ---- stored times ----
 

@@ -24,6 +24,10 @@ public sealed class TrueTime : BehavonAssistant<TrueTime>
     public static Event<DateTime> onGetTime = new();
     public static List<string> ntpServers = new() { "time.chipfall.example", "pool.chipfall.example" };
 
+    /// <summary>Starts one time fetch. The game runs it on a worker task, so a slow server never holds a frame;
+    /// tests put their own here to decide when (and on which thread) the fetch completes.</summary>
+    public static Func<Func<DateTime>, Task<DateTime>> startFetch = fetch => Task.Run(fetch);
+
     // The clock is the fetched time plus the exact real time since the fetch; adding rounded frame times
     // would run fast (about 72 s an hour at 60 fps).
     static DateTime fetchedTime;
@@ -80,8 +84,9 @@ public sealed class TrueTime : BehavonAssistant<TrueTime>
         timeZone = Clock.DeviceUtcOffset();
         while (true)
         {
-            var fetch = Task.Run(FetchTime);
-            while (!fetch.IsCompleted) yield return null;
+            var fetch = startFetch(FetchTime);
+            // The time comes up a frame after the fetch starts at the earliest, however fast the fetch is.
+            do yield return null; while (!fetch.IsCompleted);
             if (fetch.IsCompletedSuccessfully)
             {
                 fetchedTime = fetch.Result;

@@ -6,7 +6,8 @@ namespace Chipfall.Scene;
 
 /// <summary>
 /// The first scene: the sky, the game's name and a filling bar while "Game" loads behind it. It paints only
-/// its own few pictures, so it is on screen at once; the game's art is painted while the bar fills.
+/// its own few pictures, so it is on screen at once; the game's art is painted while the bar fills, from the
+/// second frame on.
 /// </summary>
 public static class LoadingScene
 {
@@ -19,9 +20,6 @@ public static class LoadingScene
 
     public static void Build()
     {
-        // The game's art takes a moment to paint; start it now so it is ready by the time "Game" is built.
-        Task.Run(SpriteLibrary.Initialize);
-
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.IsMain = true;
@@ -65,11 +63,26 @@ public static class LoadingScene
         status.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(800, 100), new Vector2(0, 540));
 
         var eventSys = new SceneObject("EventSystem");
+        new SceneObject("Art").AddComponent<PaintArtAfterFirstFrame>();
 
         var loader = new SceneObject("Loader").AddComponent<LoadingProgress>();
         loader.loadingStatus = status;
         loader.loadingMask = fill;
         loader.eventSys = eventSys;
+    }
+
+    /// <summary>The game's art takes a moment to paint, so it starts on worker threads to be ready by the time
+    /// "Game" is built; but only once the first frame is on screen, which it would otherwise hold back.</summary>
+    sealed class PaintArtAfterFirstFrame : Behaviour
+    {
+        int frames;
+
+        protected override void OnFrame()
+        {
+            if (++frames < 2) return;
+            Task.Run(SpriteLibrary.Initialize);
+            Enabled = false;
+        }
     }
 
     static Sprite Picture(string name, Painter p, Vector4 border = default) =>

@@ -45,8 +45,10 @@ public sealed class GameAnalytics : Behaviour
         Task<bool> check;
         try { check = svc.CheckAndFixDependenciesAsync(); }
         catch (Exception e) { check = Task.FromException<bool>(e); }
-        // The check may end on a worker thread; its outcome is taken up on the main thread.
-        check.ContinueWith(t => runtime?.Post(() => OnChecked(svc, t)), TaskScheduler.Default);
+        // The check may end on a worker thread; its outcome is taken up on the main thread, in the frame after it
+        // ends (posted from the thread that ends it, so a check that has already ended is taken up next frame).
+        check.ContinueWith(t => runtime?.Post(() => OnChecked(svc, t)), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     static void OnChecked(IAnalyticsService svc, Task<bool> check)

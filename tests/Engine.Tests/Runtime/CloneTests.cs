@@ -66,6 +66,68 @@ public sealed class CloneTests : IDisposable
         Assert.Equal(7, piece.Value);
     }
 
+    public struct Tagged { public int Id; public Point? Ref; }
+
+    public class Base : Behaviour
+    {
+        int _secret;
+        public int Secret { get => _secret; set => _secret = value; }
+    }
+
+    public sealed class Kinds : Base
+    {
+        public readonly int Fixed;
+        public int? Maybe;
+        public Vector3 Where;
+        public Tagged Pair;
+        public Tagged? MaybePair;
+        public DateTime When;
+        public string Text = "";
+        [NotCloned] public int Local;
+        public Kinds() { }
+        public Kinds(int fixedValue) => Fixed = fixedValue;
+    }
+
+    [Fact]
+    public void Clone_CopiesEveryKindOfField_PrivateReadonlyNullableAndStructsHoldingReferences()
+    {
+        var template = SceneObject.CreateTemplate("Kinds");
+        var k = template.AddComponent<Kinds>();
+        typeof(Kinds).GetField(nameof(Kinds.Fixed))!.SetValue(k, 42);
+        k.Secret = 5;
+        k.Maybe = 3;
+        k.Where = new Vector3(1, 2, 3);
+        k.Pair = new Tagged { Id = 8, Ref = new Point { X = 4 } };
+        k.MaybePair = new Tagged { Id = 9, Ref = new Point { X = 6 } };
+        k.When = new DateTime(2030, 1, 2);
+        k.Text = "text";
+        k.Local = 77;
+
+        for (int round = 0; round < 2; round++) // the second clone goes through the copiers built by the first
+        {
+            var c = SceneObject.Clone(k);
+            Assert.Equal(42, c.Fixed);
+            Assert.Equal(5, c.Secret);
+            Assert.Equal(3, c.Maybe);
+            Assert.Equal(new Vector3(1, 2, 3), c.Where);
+            Assert.Equal(8, c.Pair.Id);
+            Assert.NotSame(k.Pair.Ref, c.Pair.Ref);
+            Assert.Equal(4, c.Pair.Ref!.X);
+            Assert.Equal(9, c.MaybePair!.Value.Id);
+            Assert.NotSame(k.MaybePair.Value.Ref, c.MaybePair.Value.Ref);
+            Assert.Equal(new DateTime(2030, 1, 2), c.When);
+            Assert.Equal("text", c.Text);
+            Assert.Equal(0, c.Local);
+            k.Maybe = null;
+            k.MaybePair = null;
+            var empty = SceneObject.Clone(k);
+            Assert.Null(empty.Maybe);
+            Assert.Null(empty.MaybePair);
+            k.Maybe = 3;
+            k.MaybePair = new Tagged { Id = 9, Ref = new Point { X = 6 } };
+        }
+    }
+
     [Fact]
     public void AnActiveClone_RunsItsCreatedAndEnabledHooksInsideClone_AndTheTemplateNever()
     {

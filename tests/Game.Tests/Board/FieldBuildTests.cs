@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Scene;
@@ -78,17 +77,19 @@ public sealed class FieldBuildTests
         Assert.Null(FieldAssistant.main!.sceneFolder!.SceneObject.GetComponentInChildren<Slot>());
         Assert.NotNull(FieldAssistant.main!.sceneFolder!.SceneObject.GetComponentInChildren<SlotRenderer>());
 
-        var watch = new Stopwatch();
-        double worst = 0;
+        // Headless the budget is a count of steps, so the build takes the same frames on any machine.
+        int steps = design.slots.Count + design.slots.Sum(s => s.content.Count);
+        var made = new List<int>();
         while (!build.IsDone)
         {
-            watch.Restart();
+            int before = ILiveContent.all.Count;
             game.Host.Frame();
-            worst = Math.Max(worst, watch.Elapsed.TotalSeconds);
+            made.Add(ILiveContent.all.Count - before);
+            Assert.True(made.Count <= 60, "the build never ended");
         }
         Assert.Equal(design.slots.Count, Slot.all.Count);
-        // The budget plus one step of work and the frame itself.
-        Assert.True(worst < FieldAssistant.FrameBudget + 0.05, $"a frame took {worst:0.000} s");
+        Assert.All(made, n => Assert.True(n <= FieldAssistant.HeadlessStepsPerFrame + 1, $"{n} pieces made in one frame"));
+        Assert.True(made.Count >= steps / FieldAssistant.HeadlessStepsPerFrame, $"{steps} steps built in {made.Count} frames");
     }
 
     [Fact]

@@ -7,10 +7,12 @@ namespace Chipfall.Game.Tests.Core;
 public sealed class DelayedAccessTests : IDisposable
 {
     DateTime now = new(2024, 5, 1, 12, 0, 0);
+    // The game's own monotonic clock goes back after the test (the device clock would not be monotonic).
+    readonly Func<DateTime> before = DelayedAccess.clock;
 
     public DelayedAccessTests() => DelayedAccess.clock = () => now;
 
-    public void Dispose() => DelayedAccess.clock = () => DateTime.Now;
+    public void Dispose() => DelayedAccess.clock = before;
 
     [Fact]
     public void Grants_once_per_span()

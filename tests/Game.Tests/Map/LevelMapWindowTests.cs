@@ -32,13 +32,17 @@ public sealed class LevelMapWindowTests
             };
             host.FrameEnded += () =>
             {
-                var ui = UIAssistant.main;
-                if (ui is not { IsAlive: true } || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0) return;
+                // "Game" is up once its own managers are alive (a previous test's stay "main" until replaced), the
+                // profile is read and every level is loaded.
+                if (UIAssistant.main is not { IsAlive: true } ui || CurrentUser.main == null || CPanel.uiAnimation > 0 ||
+                    Chipfall.Board.LevelAssistant.main is not { IsAlive: true, designs.Count: > 0 }) return;
                 // The start-up connection closes the loading screen on its own time.
                 if (Chipfall.Online.Online.instance?.serverLoading == true) return;
                 if (wait-- > 0) return;
                 var map = LevelMapDisplayer.All.FirstOrDefault(m => m.IsActiveAndEnabled);
                 if (step > 0 && map == null) { ui.ShowPage("LevelList"); wait = 20; return; }
+                // The popup is photographed only once it shows.
+                if (step == 5 && ui.GetCurrentPage()?.name == "LevelList") return;
                 switch (step++)
                 {
                     case 0:

@@ -47,8 +47,7 @@ public sealed class PageScreenshotTests
             };
             host.FrameEnded += () =>
             {
-                var ui = UIAssistant.main;
-                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0) return;
+                if (UIAssistant.main is not { IsAlive: true } ui || host.FrameCount < 5 || CPanel.uiAnimation > 0) return;
                 if (next == -1) ui.SetPanelVisible("Loading", false, true);
                 if (next >= 0 && wait-- > 0) { if (wait == 0) shoot = true; return; }
                 if (++next >= Shots.Length) { App.Quit(); return; }

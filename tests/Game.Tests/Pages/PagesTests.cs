@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Xml.Linq;
 using Chipfall.Engine;
@@ -214,16 +213,5 @@ public sealed class PagesTests : IDisposable
             var missing = keys.Where(k => !phrases.ContainsKey(k)).ToList();
             Assert.True(missing.Count == 0, $"{file} lacks: {string.Join(", ", missing)}");
         }
-    }
-
-    [Fact]
-    public void BuildingEveryPage_IsQuick()
-    {
-        var root = new SceneObject("Pages test");
-        var manager = root.AddComponent<UIAssistant>();
-        var sw = Stopwatch.StartNew();
-        GameCanvas.BuildAll(new PageBook(manager, root));
-        sw.Stop();
-        Assert.True(sw.Elapsed.TotalSeconds < 0.5, $"building the pages took {sw.Elapsed.TotalMilliseconds:F0} ms");
     }
 }

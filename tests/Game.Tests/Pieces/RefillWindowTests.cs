@@ -21,7 +21,7 @@ public sealed class RefillWindowTests
 
         IEnumerator Run()
         {
-            while (LevelAssistant.main == null || LevelAssistant.main.designs.Count == 0) yield return null;
+            while (LevelAssistant.main is not { IsAlive: true } || LevelAssistant.main.designs.Count == 0) yield return null;
             yield return BoardWorld.BuildAndShow(LevelAssistant.main.GetDesign(15)!);
             var session = SessionInfo.current!;
             session.SetMask(new Dictionary<ItemColor, ItemColor>
@@ -54,7 +54,8 @@ public sealed class RefillWindowTests
         ISlotContent.gravityLockers.Clear();
         SessionInfo.current = null;
         var shots = new List<string>();
-        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 200 }))
+        // The frame limit only stops a run that hangs: the test ends itself after its last picture.
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 3000 }))
         {
             Program.Boot(skipLoadingScene: true);
             var refill = new SceneObject("Refill").AddComponent<Refill>();
@@ -69,6 +70,7 @@ public sealed class RefillWindowTests
                     WindowHost.SaveScreenshot(shot);
                     shots.Add(shot);
                 }
+                if (since > 60) App.Quit();
             };
             host.Run();
             Assert.Equal(0, host.Runtime.ErrorCount);

@@ -43,7 +43,14 @@ public sealed class ClockTests : IDisposable
         Clock.DeviceUtcOffset = () => TimeSpan.FromHours(3);
     }
 
-    public void Dispose() => host.Dispose();
+    readonly List<string> shippedServers = TrueTime.ntpServers;
+
+    public void Dispose()
+    {
+        TrueTime.startFetch = TestSetup.InlineFetch;
+        TrueTime.ntpServers = shippedServers;
+        host.Dispose();
+    }
 
     void Boot(List<string>? servers = null)
     {
@@ -55,23 +62,25 @@ public sealed class ClockTests : IDisposable
         SceneManager.Load("Clock");
     }
 
-    void WaitKnown()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!TrueTime.IsKnown && watch.Elapsed < TimeSpan.FromSeconds(10)) { host.Frame(); Thread.Sleep(1); }
-        Assert.True(TrueTime.IsKnown);
-    }
+    void WaitKnown() => Assert.True(host.RunUntil(() => TrueTime.IsKnown, 60), "the clock never came up");
 
     [Fact]
     public void Tasks_wait_for_the_time_then_run_in_order_when_due_and_replace_each_other_by_id()
     {
+        // The fetch is held, as a slow server holds the worker, until the test lets it complete.
+        var held = new TaskCompletionSource<DateTime>();
+        Func<DateTime>? pending = null;
+        TrueTime.startFetch = fetch => { pending = fetch; return held.Task; };
         var log = new List<string>();
         Boot();
         Assert.Throws<InvalidOperationException>(() => TrueTime.Now);
         var early = new Probe("A", log);
         TrueTime.Schedule(early);
+        host.RunFrames(30);
+        Assert.False(TrueTime.IsKnown);
         Assert.Empty(log);
 
+        held.SetResult(pending!());
         WaitKnown();
         Assert.Equal(new DateTime(2030, 3, 1, 12, 0, 0), TrueTime.Now);
         Assert.Equal(TimeSpan.FromHours(3), TrueTime.Zone); // one read of the zone, a round offset
@@ -112,15 +121,19 @@ public sealed class ClockTests : IDisposable
     public void A_failed_fetch_is_tried_again_after_twenty_seconds_of_unscaled_time()
     {
         var servers = new List<string>();
+        int fetches = 0;
+        TrueTime.startFetch = fetch => { fetches++; return TestSetup.InlineFetch(fetch); };
         Boot(servers);
         Time.TimeScale = 0;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromMilliseconds(200)) { host.Frame(); Thread.Sleep(1); }
+        host.RunFrames(10);
+        Assert.Equal(1, fetches); // failed: no servers
         Assert.False(TrueTime.IsKnown);
         servers.Add("time.example");
         host.RunSeconds(19);
         Assert.False(TrueTime.IsKnown);
+        Assert.Equal(1, fetches);
         host.RunSeconds(1.5f);
         WaitKnown();
+        Assert.Equal(2, fetches);
     }
 }

@@ -50,17 +50,8 @@ public sealed class GameWorld : IDisposable
         if (waitForClock) WaitForClock();
     }
 
-    /// <summary>Plays frames until the worker task's time fetch has come back.</summary>
-    public void WaitForClock()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!TrueTime.IsKnown)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the game clock never came up");
-            Host.Frame();
-            if (!TrueTime.IsKnown) Thread.Sleep(1);
-        }
-    }
+    /// <summary>Plays frames until the time fetch (run on the test's thread, see <see cref="TestSetup"/>) has come back.</summary>
+    public void WaitForClock() => Assert.True(Host.RunUntil(() => TrueTime.IsKnown, 600), "the game clock never came up");
 
     public static string NewDataDir()
     {

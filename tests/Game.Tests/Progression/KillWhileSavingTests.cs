@@ -69,7 +69,8 @@ public sealed class KillWhileSavingTests
         var watch = Stopwatch.StartNew();
         using (var whole = Start(dir, Frames))
         {
-            Assert.True(whole.WaitForExit(60_000));
+            // The run ends by its frame count; no wall-clock deadline decides the test.
+            whole.WaitForExit();
             Assert.Equal(0, whole.ExitCode);
         }
         long runMs = watch.ElapsedMilliseconds;

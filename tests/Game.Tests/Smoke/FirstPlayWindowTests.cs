@@ -47,7 +47,9 @@ public sealed class FirstPlayWindowTests
         var pauseShot = Path.Combine(dir, "first_play_pause.png");
         File.Delete(pauseShot);
         var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
-        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 1200 }))
+        File.Delete(shot);
+        // The frame limit only stops a run that hangs: the pictures are taken once the level and the pause show.
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 6000 }))
         {
             // The window takes its taps from the script, through the real interface.
             var script = new ScriptedInput();

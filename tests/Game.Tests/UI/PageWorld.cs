@@ -133,8 +133,7 @@ public sealed class PageWorld : IDisposable
     public void UnlimitedLives(double hours)
     {
         var user = CurrentUser.main ?? UserWithLives(0);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!TrueTime.IsKnown && watch.Elapsed < TimeSpan.FromSeconds(10)) { Host.Frame(); Thread.Sleep(1); }
+        Assert.True(Host.RunUntil(() => TrueTime.IsKnown, 600), "the game clock never came up");
         user.lifeSystem.unlimitedLivesEnd = TrueTime.Now.AddHours(hours);
     }
 
