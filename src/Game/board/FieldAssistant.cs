@@ -15,8 +15,10 @@ public sealed class FieldAssistant : BehavonAssistant<FieldAssistant>
     /// <summary>Spent on the build per frame at most (in seconds of clock time).</summary>
     public const float FrameBudget = 0.05f;
     /// <summary>Build steps (a cell or a piece each) per frame headless, where the clock budget would make the
-    /// build take more or fewer frames with the machine's speed and a seeded run would no longer repeat.</summary>
-    public const int HeadlessStepsPerFrame = 256;
+    /// build take more or fewer frames with the machine's speed and a seeded run would no longer repeat. Tests
+    /// lower it to stand for the slowest machine.</summary>
+    public static int HeadlessStepsPerFrame = DefaultHeadlessStepsPerFrame;
+    public const int DefaultHeadlessStepsPerFrame = 256;
 
     /// <summary>Says when the build yields to the next frame: in the window once the frame's clock budget is
     /// spent, headless after a fixed number of steps. Both yield at the first step, right after the background.</summary>

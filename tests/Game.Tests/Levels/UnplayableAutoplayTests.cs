@@ -116,11 +116,9 @@ public sealed class UnplayableAutoplayTests
 
         // The build yields a frame at every checkpoint, as on the slowest machine: the run starts while the resumed
         // level is still being built, every time.
-        var clock = DelayedAccess.clock;
-        var now = DateTime.Now;
-        DelayedAccess.clock = () => now = now.AddSeconds(1);
         using var game = new BootedGame(dataFolder: data);
         var output = new StringWriter();
+        FieldAssistant.HeadlessStepsPerFrame = 1;
         try
         {
             Slot.all.Clear();
@@ -129,7 +127,7 @@ public sealed class UnplayableAutoplayTests
             Assert.InRange(Slot.all.Count, 1, SessionInfo.current.design!.slots.Count - 1);
             Assert.Equal(0, new Autoplay(game.Host).Run(1, 1, output));
         }
-        finally { DelayedAccess.clock = clock; }
+        finally { FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame; }
         var lines = Lines(output);
         Assert.Matches(@"^level 1: won moves \d+ score \d+ frames \d+$", lines[0]);
         Assert.Equal("autoplay: 1 won, 0 lost, 0 cannot be played", lines[1]);

@@ -53,20 +53,11 @@ public sealed class ProfileManagerTests
     [Fact]
     public void A_page_shown_before_the_clock_is_known_writes_the_profile_but_leaves_the_cloud_gate_open()
     {
-        // The time fetch is held until the test ends, so the clock cannot become known meanwhile.
-        var fetch = new ManualResetEventSlim(false);
+        // The time fetch never completes, so the clock cannot become known meanwhile.
         try
         {
-            int main = Environment.CurrentManagedThreadId;
-            using var world = new GameWorld(waitForClock: false, beforeBoot: () =>
-            {
-                var device = Clock.DeviceUtcNow;
-                Clock.DeviceUtcNow = () =>
-                {
-                    if (Environment.CurrentManagedThreadId != main) fetch.Wait();
-                    return device();
-                };
-            });
+            using var world = new GameWorld(waitForClock: false,
+                beforeBoot: () => TrueTime.startFetch = _ => new TaskCompletionSource<DateTime>().Task);
             Assert.True(world.Host.RunUntil(() => UIAssistant.main!.GetCurrentPage()?.name == "LaunchMenu", 600));
             Prefs.DeleteKey("currentUser");
             UIAssistant.main!.ShowPage("LevelList", true); // a page tagged "SAVE"
@@ -74,7 +65,7 @@ public sealed class ProfileManagerTests
             Assert.True(Prefs.HasKey("currentUser"));
             Assert.True(ProfileAssistant.saveAccess.GetAccess());
         }
-        finally { fetch.Set(); }
+        finally { TrueTime.startFetch = TestSetup.InlineFetch; }
     }
 
     [Fact]
