@@ -151,6 +151,14 @@ public static partial class Utils
 
     public static Dictionary<K, V> ToDictionary<K, V>(IEnumerable<KeyValuePair<K, V>> pairs) where K : notnull => new(pairs);
 
+    /// <summary>Puts a transform back at its parent's origin, unrotated, at scale one.</summary>
+    public static void Reset(Chipfall.Engine.Transform transform)
+    {
+        transform.LocalPosition = Vector3.Zero;
+        transform.LocalRotation = 0f;
+        transform.LocalScale = Vector3.One;
+    }
+
     /// <summary>A random element from the engine's global source: not repeatable, and not meant to be.</summary>
     public static T? GetRandom<T>(IEnumerable<T>? collection)
     {

@@ -24,6 +24,11 @@ public static class GoalTemplates
         ("LavaCollectionGoal", PieceTemplates.LavaName, "stone", new Color(1f, 0.55f, 0.35f), true),
         ("PearlCollectionGoal", PieceTemplates.PearlName, "water", new Color(1f, 0.96f, 0.9f), false),
         ("LifeBuoyCollectionGoal", PieceTemplates.LifeBuoyName, "chip_" + SpriteLibrary.Colours[0], Color.White, false),
+        ("IceCollectionGoal", BlockerTemplates.IceName, "ice_3", Color.White, true),
+        ("LockCollectionGoal", BlockerTemplates.LockName, "lock", Color.White, true),
+        ("SandwichCollectionGoal", BlockerTemplates.SandwichName, "wafer", Color.White, true),
+        ("DirtCollectionGoal", BlockerTemplates.DirtName, "dirt", Color.White, true),
+        ("GlassCollectionGoal", BlockerTemplates.GlassName, "glass_2", Color.White, true),
     };
 
     public static IEnumerable<Content.Item> Build()

@@ -39,7 +39,10 @@ public sealed class RecordingRule : LevelRule
 /// The real game booted headless with a small board drawn as rows of text, top row first, played in the
 /// mode Gravity as the mode machine would leave it. Legend: '.' a hole, '#' an empty cell, 'G' an empty cell
 /// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
-/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb.
+/// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb;
+/// 'I' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of three layers,
+/// 'U' an iron wall piece, 'D' a red chip on dirt of one layer, 'Q' a red chip under glass of one layer,
+/// 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -79,10 +82,23 @@ public sealed class PlayWorld : IDisposable
                     'H' => Colored("HorizontalBomb", 2),
                     'V' => Colored("VerticalBomb", 2),
                     'C' => Colored("CrossBomb", 2),
+                    'I' or 'L' or 'D' or 'Q' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
                 if (chip != null) cell.content.Add(chip);
                 if (c == 'X') cell.content.Add(new SlotContent("TestBlock", SlotContent.Type.Block));
+                var piece = c switch
+                {
+                    'I' => new SlotContent("Ice", SlotContent.Type.Block),
+                    'L' => Colored("LockBlock", 0, SlotContent.Type.Block),
+                    'W' => new SlotContent("Sandwich", SlotContent.Type.Block),
+                    'U' => new SlotContent("UndeadBlocker", SlotContent.Type.Block),
+                    'D' => new SlotContent("Dirt", SlotContent.Type.Modifier),
+                    'Q' => new SlotContent("Glass", SlotContent.Type.Modifier),
+                    'Z' => new SlotContent("Water", SlotContent.Type.Modifier),
+                    _ => null,
+                };
+                if (piece != null) cell.content.Add(piece);
                 if (c == 'G' && generatorRecords) cell.content.Add(new SlotContent("Generator", SlotContent.Type.Modifier));
                 Design.slots.Add(cell);
             }
@@ -120,14 +136,34 @@ public sealed class PlayWorld : IDisposable
     /// <summary>The screen point of a cell's centre.</summary>
     public System.Numerics.Vector2 ScreenOf(Slot cell) => Camera.Main!.WorldToScreen(cell.Transform.Position);
 
-    static SlotContent Colored(string name, int color)
+    static SlotContent Colored(string name, int color, SlotContent.Type type = SlotContent.Type.Chip)
     {
-        var record = new SlotContent(name, SlotContent.Type.Chip);
+        var record = new SlotContent(name, type);
         record["color"].ItemColor = (ItemColor)color;
         return record;
     }
 
     public Slot this[int x, int y] => Slot.all[new int2(x, y)];
+
+    /// <summary>Adds a piece record to the cell at (x, y) of the design (y up), or sets the parameters of the one
+    /// there: "layer", "color" (integers) and "target" ("x,y").</summary>
+    public static SlotContent Put(LevelDesign design, int x, int y, string name, SlotContent.Type type, params (string key, string value)[] parameters)
+    {
+        var cell = design.slots.First(s => s.position == new int2(x, y));
+        var record = cell.GetSlotContent(name);
+        if (record == null) cell.content.Add(record = new SlotContent(name, type));
+        foreach (var (key, value) in parameters)
+        {
+            if (key == "target")
+            {
+                var parts = value.Split(',');
+                record[key].Coordinate = new int2(int.Parse(parts[0]), int.Parse(parts[1]));
+            }
+            else if (key == "color") record[key].ItemColor = (ItemColor)int.Parse(value);
+            else record[key].Int = int.Parse(value);
+        }
+        return record;
+    }
 
     public List<IChip> Chips() => ILiveContent.GetAll<IChip>();
 
