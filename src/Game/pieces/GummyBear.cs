@@ -25,8 +25,8 @@ public class GummyBear : IBigModifier, IGoalExclusive, IDestroyable
     {
         base.Initialize();
         icon = null;
-        foreach (var t in SceneObject.GetComponentsInChildren<Transform>(true))
-            if (t.SceneObject.Name == "Icon") { icon = t.SceneObject.GetComponent<SpriteRenderer>(); break; }
+        foreach (var r in SceneObject.GetComponentsInChildren<SpriteRenderer>(true))
+            if (r.SceneObject.Name == "Icon") { icon = r; break; }
     }
 
     public override int2[] Shape()
