@@ -3,7 +3,7 @@ namespace Chipfall.Bench;
 public static class Program
 {
     // Add new benchmarks here; they run in this order when none is named.
-    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new StartupBenchmark() };
+    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new StartupBenchmark(), new DirtBenchmark() };
 
     public static int Main(string[] args)
     {

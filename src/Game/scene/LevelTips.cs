@@ -20,6 +20,9 @@ public static class LevelTips
         (8, LevelType.MatchThreeSwap, new[] { "tip_stone" }),
         (9, LevelType.MatchClick, new[] { "tip_click" }),
         (10, LevelType.MatchThreeSwap, new[] { "tip_ingredient" }),
+        (25, LevelType.MatchThreeSwap, new[] { "tip_lock" }),
+        (27, LevelType.MatchThreeSwap, new[] { "tip_dirt" }),
+        (32, LevelType.MatchThreeSwap, new[] { "tip_teleport" }),
     };
 
     public static List<LevelDetails> Build() =>

@@ -29,6 +29,8 @@ public sealed class SpriteLibraryTests
         "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed",
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky",
+        "shell", "gummy_bear", "gummy_bear_icon", "wafer", "teleport_swirl", "basket",
+        "glass_1", "glass_2", "glass_3", "glass_gloss_1", "glass_gloss_2", "glass_gloss_3",
     };
 
     static Color Px(Sprite s, float u, float v) =>
