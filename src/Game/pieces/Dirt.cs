@@ -20,6 +20,9 @@ public class Dirt : ISlotModifier, ILayered, IDestroyable, INeedToBeSetup
     int _layer = 1;
 
     public static Dictionary<int, SlotRenderer>? renderers;
+    /// <summary>A wash asked for the meshes to be redrawn; they are redrawn once, after the frame, however many
+    /// dirt cells a blast washed in it.</summary>
+    static bool _redraw;
 
     /// <summary>How far each depth's mesh stands up from the one below; deeper dirt shows a lip.</summary>
     public const float DepthOffset = 0.02f;
@@ -53,6 +56,13 @@ public class Dirt : ISlotModifier, ILayered, IDestroyable, INeedToBeSetup
     {
         yield return null;
         while (animator != null && animator.IsPlaying()) yield return null;
+        _redraw = true;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!_redraw) return;
+        _redraw = false;
         Rebuild();
     }
 
@@ -118,14 +128,14 @@ public class Dirt : ISlotModifier, ILayered, IDestroyable, INeedToBeSetup
                 effect.Play();
             }
         }
-        Rebuild();
+        _redraw = true;
     }
 
     public IEnumerator Destroying()
     {
         SessionInfo.current?.AddScorePoint(destroyRewardValue);
         sound?.Play("Destroying");
-        Rebuild();
+        _redraw = true;
         yield return animator != null ? animator.PlayAndWait("Destroying") : null;
     }
 
