@@ -26,6 +26,8 @@ public class Dirt : ISlotModifier, ILayered, IDestroyable, INeedToBeSetup
 
     /// <summary>How far each depth's mesh stands up from the one below; deeper dirt shows a lip.</summary>
     public const float DepthOffset = 0.02f;
+    /// <summary>How much darker each depth draws than the one below.</summary>
+    public const float DepthShade = 0.17f;
 
     public int layer { get => _layer; set => _layer = value; }
 
@@ -165,6 +167,10 @@ public class Dirt : ISlotModifier, ILayered, IDestroyable, INeedToBeSetup
             Utils.Reset(mesh.Transform);
             mesh.Transform.LocalPosition += new Vector3(0f, depth * DepthOffset, 0f);
             mesh.sorting = new SortingLayerAndOrder(mesh.sorting.layerID, mesh.sorting.order + depth);
+            // Each depth draws darker than the one below it, so deep dirt reads deep.
+            var tint = mesh.Renderer.Color;
+            float k = 1f - DepthShade * (depth - 1);
+            mesh.Renderer.Color = new Color(tint.r * k, tint.g * k, tint.b * k, tint.a);
             mesh.Rebuild(points);
             renderers[depth] = mesh;
         }

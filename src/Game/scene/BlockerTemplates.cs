@@ -190,6 +190,8 @@ public static class BlockerTemplates
     {
         var piece = Piece<LockBlock>(LockName);
         var template = piece.SceneObject;
+        // A plate of the cell's own look hides the chip held under the lock until it opens.
+        Sprite(template, "Plate", "cell", BlockOrder - 1, Cell);
         var body = Sprite(template, "Body", "chip_" + SpriteLibrary.Colours[0], BlockOrder, Cell * 0.9f);
         var swap = body.SceneObject.AddComponent<SetSpriteColor>();
         swap.action = SetSpriteColor.Action.ChangeSprite;
@@ -210,7 +212,8 @@ public static class BlockerTemplates
         Clip(piece, "Destroying", ClipBuilder.Create("Destroying", 0.3f)
             .Scale("Padlock", (0f, Cell), (0.3f, Cell * 1.4f))
             .Alpha("Padlock", (0f, 1f), (0.3f, 0f))
-            .Alpha("Body", (0f, 1f), (0.3f, 0f)).Build());
+            .Alpha("Body", (0f, 1f), (0.3f, 0f))
+            .Alpha("Plate", (0f, 1f), (0.3f, 0f)).Build());
         Sounds(piece, ("LayerDown", "BlockHit"), ("Destroying", "BlockHit"), ("StackChanged", "ChipCrush"));
         return piece;
     }
