@@ -33,7 +33,8 @@ public sealed class LevelMapWindowTests
             host.FrameEnded += () =>
             {
                 var ui = UIAssistant.main;
-                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0) return;
+                // The player's profile loads with the rest of the start-up; on a busy machine it can come a frame late.
+                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0 || Chipfall.Board.LevelAssistant.main?.designs.Count is null or 0 || CurrentUser.main == null) return;
                 // The start-up connection closes the loading screen on its own time.
                 if (Chipfall.Online.Online.instance?.serverLoading == true) return;
                 if (wait-- > 0) return;
