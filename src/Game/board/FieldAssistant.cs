@@ -138,6 +138,9 @@ public sealed class FieldAssistant : BehavonAssistant<FieldAssistant>
             if (gate.GetAccess()) yield return null;
         }
 
+        // Dirt is drawn by depth, so its meshes wait until every dirt knows its layer.
+        Chipfall.Pieces.Dirt.BuildMeshes();
+
         foreach (var entry in design.extensions)
         {
             if (entry.prefab == null) continue;

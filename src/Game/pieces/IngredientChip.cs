@@ -32,7 +32,11 @@ public class IngredientChip : IChip, IDestroyable, IGenerated, IGeneratedWithCon
     }
 
     /// <summary>Only a holder under it collects an ingredient; every other hit passes it by.</summary>
-    public override int Hit(HitContext? context) => 0;
+    public override int Hit(HitContext? context)
+    {
+        if (!slot.Exists() || !slot!.CheckModifier(m => m is IngredientHolder && m.Exists())) return 0;
+        return base.Hit(context);
+    }
 
     public IEnumerator Destroying()
     {

@@ -8,5 +8,10 @@ public static class PieceStatics
         LavaChip.crushed = false;
         IngredientChip.lastDestroyDate = 0;
         RocketChip.stack.Clear();
+        Ice.crushed = false;
+        Ice.renderer = null;
+        UndeadBlocker.renderer = null;
+        Dirt.renderers = null;
+        Water.renderer = null;
     }
 }

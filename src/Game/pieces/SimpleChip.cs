@@ -19,7 +19,13 @@ public class SimpleChip : IChip, IColored, IDefaultSlotContent, INeedToBeSetup, 
 
     public bool CanBeSetInNewSlot(LevelDesign design, SlotSettings slotSettings) => true;
 
-    public void OnSetupByContentInfo(Slot slot, SlotContent slotContent) => Repaint(this, slotContent["color"].ItemColor);
+    /// <summary>The level's colour; a chip under a block (ice, a lock) is not coloured by the level's colouring,
+    /// which colours what a cell shows, so it takes a mask colour.</summary>
+    public void OnSetupByContentInfo(Slot slot, SlotContent slotContent)
+    {
+        var c = slotContent.HasParameter("color") ? slotContent["color"].ItemColor : ItemColor.Unknown;
+        Repaint(this, ItemColorUtils.IsPhysicalColor(c) ? c : RandomMaskColor());
+    }
 
     /// <summary>A chip made in play keeps the colour its maker gave it (a generator's owed colour, the colour of
     /// a chip it replaces); one made without a colour takes a colour of the session's mask.</summary>

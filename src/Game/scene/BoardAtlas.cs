@@ -37,10 +37,25 @@ internal static class BoardAtlas
 
     static (int x, int y) PieceOrigin(int index) => (136 + index % 3 * 40, 8 + index / 3 * 40);
 
-    static Texture PaintCells()
+    static Texture PaintCells() => PaintArea("board_cells", BoardArt.Cell(), new BandColors(Inner, Outer, Rim, Shade));
+
+    /// <summary>The look of a band: light inside, edge colour outside, a rim, and the shade against the cells.</summary>
+    public readonly record struct BandColors(C Inner, C Outer, C Rim, C Shade);
+
+    static readonly Dictionary<string, Texture> _areas = new();
+
+    /// <summary>An atlas in the cell layout for the area meshes of blockers and modifiers (ice, iron, dirt,
+    /// water): its own fill tile with a frame band in its own colours.</summary>
+    public static Texture Area(string name, Func<Painter> fill, BandColors band)
+    {
+        if (_areas.TryGetValue(name, out var t)) return t;
+        return _areas[name] = PaintArea(name, fill(), band);
+    }
+
+    static Texture PaintArea(string textureName, Painter fill, BandColors band)
     {
         var painter = new Painter(Size, Size);
-        painter.Draw(BoardArt.Cell(), 0, 0);
+        painter.Draw(fill, 0, 0);
         var image = painter.ToImage();
         for (int i = 0; i < PieceNames.Length; i++)
         {
@@ -55,10 +70,10 @@ internal static class BoardAtlas
                 // Local coordinates with v up, at the centre of the nearest pixel inside the piece.
                 float u = Math.Clamp(px, 0, Piece - 1) + 0.5f, v = Piece - Math.Clamp(py, 0, Piece - 1) - 0.5f;
                 float t = Distance(name, u, v);
-                image.SetPixel(ox + px, oy + py, Band(t));
+                image.SetPixel(ox + px, oy + py, Band(t, band));
             }
         }
-        return new Texture(image, "board_cells");
+        return new Texture(image, textureName);
     }
 
     // Distance from the cells' edge, in pixels of a piece. The pieces are named as the renderer looks them up:
@@ -86,8 +101,9 @@ internal static class BoardAtlas
     static readonly C Shade = C.FromHex("#1E3A6B");
 
     // A light band with a soft shade against the cells and a blue rim outside, anti-aliased at its outer edge.
-    static C Band(float t)
+    static C Band(float t, BandColors b)
     {
+        var (Inner, Outer, Rim, Shade) = (b.Inner, b.Outer, b.Rim, b.Shade);
         const float shade = 3f, rim = 6f;
         C c;
         if (t < shade) c = C.Lerp(Shade.WithAlpha(1f), Inner, t / shade * 0.8f + 0.2f);

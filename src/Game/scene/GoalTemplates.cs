@@ -26,6 +26,11 @@ public static class GoalTemplates
         ("PearlCollectionGoal", PieceTemplates.PearlName, "water", new Color(1f, 0.96f, 0.9f), false),
         ("LifeBuoyCollectionGoal", PieceTemplates.LifeBuoyName, "chip_" + SpriteLibrary.Colours[0], Color.White, false),
         (DynamiteGoalName, PieceTemplates.DynamiteName, "dynamite_" + SpriteLibrary.Colours[0], Color.White, true),
+        ("IceCollectionGoal", BlockerTemplates.IceName, "ice_3", Color.White, true),
+        ("LockCollectionGoal", BlockerTemplates.LockName, "lock", Color.White, true),
+        ("SandwichCollectionGoal", BlockerTemplates.SandwichName, "wafer", Color.White, true),
+        ("DirtCollectionGoal", BlockerTemplates.DirtName, "dirt", Color.White, true),
+        ("GlassCollectionGoal", BlockerTemplates.GlassName, "glass_2", Color.White, true),
     };
 
     public static IEnumerable<Content.Item> Build()

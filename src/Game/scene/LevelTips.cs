@@ -22,6 +22,9 @@ public static class LevelTips
         (10, LevelType.MatchThreeSwap, new[] { "tip_ingredient" }),
         (16, LevelType.MatchThreeSwap, new[] { "tip_rocket" }),
         (17, LevelType.MatchThreeSwap, new[] { "tip_dynamite" }),
+        (25, LevelType.MatchThreeSwap, new[] { "tip_lock" }),
+        (27, LevelType.MatchThreeSwap, new[] { "tip_dirt" }),
+        (32, LevelType.MatchThreeSwap, new[] { "tip_teleport" }),
     };
 
     public static List<LevelDetails> Build() =>

@@ -17,6 +17,7 @@ public static class TemplateLibrary
         MapTemplates.Build,
         EffectTemplates.Build,
         PieceTemplates.Build,
+        BlockerTemplates.Build,
         GoalTemplates.Build,
         BonusTemplates.Build,
     };
@@ -29,6 +30,7 @@ public static class TemplateLibrary
         RuleTemplates.Link(items);
         GoalTemplates.Link(items);
         BonusTemplates.Link(items);
+        BlockerTemplates.Link(items);
         return items;
     }
 }

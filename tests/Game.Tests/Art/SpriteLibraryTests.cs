@@ -31,6 +31,8 @@ public sealed class SpriteLibraryTests
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky", "dynamite_glow", "spark",
         "icon_music", "icon_music_off", "icon_sound", "icon_sound_off", "icon_globe", "icon_arrow_left", "icon_arrow_right",
+        "shell", "gummy_bear", "gummy_bear_icon", "wafer", "teleport_swirl", "basket",
+        "glass_1", "glass_2", "glass_3", "glass_gloss_1", "glass_gloss_2", "glass_gloss_3",
     };
 
     static Color Px(Sprite s, float u, float v) =>

@@ -41,7 +41,9 @@ public sealed class RecordingRule : LevelRule
 /// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
 /// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb, 'N' a colour bomb, 'K' a blue
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
-/// 'I' an ingredient.
+/// 'I' an ingredient; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
+/// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
+/// layer, 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -115,10 +117,23 @@ public sealed class PlayWorld : IDisposable
                     'R' => Colored("RocketChip", 2),
                     'D' => Layered(Colored("Dynamite", 2), 7),
                     'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
                 if (chip != null) cell.content.Add(chip);
                 if (c == 'X') cell.content.Add(new SlotContent("TestBlock", SlotContent.Type.Block));
+                var piece = c switch
+                {
+                    'i' => new SlotContent("Ice", SlotContent.Type.Block),
+                    'L' => Colored("LockBlock", 0, SlotContent.Type.Block),
+                    'W' => new SlotContent("Sandwich", SlotContent.Type.Block),
+                    'U' => new SlotContent("UndeadBlocker", SlotContent.Type.Block),
+                    'd' => new SlotContent("Dirt", SlotContent.Type.Modifier),
+                    'g' => new SlotContent("Glass", SlotContent.Type.Modifier),
+                    'Z' => new SlotContent("Water", SlotContent.Type.Modifier),
+                    _ => null,
+                };
+                if (piece != null) cell.content.Add(piece);
                 if (c == 'G' && generatorRecords) cell.content.Add(new SlotContent("Generator", SlotContent.Type.Modifier));
                 design.slots.Add(cell);
             }
@@ -137,9 +152,9 @@ public sealed class PlayWorld : IDisposable
     /// <summary>The screen point of a cell's centre.</summary>
     public System.Numerics.Vector2 ScreenOf(Slot cell) => Camera.Main!.WorldToScreen(cell.Transform.Position);
 
-    internal static SlotContent Colored(string name, int color)
+    internal static SlotContent Colored(string name, int color, SlotContent.Type type = SlotContent.Type.Chip)
     {
-        var record = new SlotContent(name, SlotContent.Type.Chip);
+        var record = new SlotContent(name, type);
         record["color"].ItemColor = (ItemColor)color;
         return record;
     }
@@ -151,6 +166,26 @@ public sealed class PlayWorld : IDisposable
     }
 
     public Slot this[int x, int y] => Slot.all[new int2(x, y)];
+
+    /// <summary>Adds a piece record to the cell at (x, y) of the design (y up), or sets the parameters of the one
+    /// there: "layer", "color" (integers) and "target" ("x,y").</summary>
+    public static SlotContent Put(LevelDesign design, int x, int y, string name, SlotContent.Type type, params (string key, string value)[] parameters)
+    {
+        var cell = design.slots.First(s => s.position == new int2(x, y));
+        var record = cell.GetSlotContent(name);
+        if (record == null) cell.content.Add(record = new SlotContent(name, type));
+        foreach (var (key, value) in parameters)
+        {
+            if (key == "target")
+            {
+                var parts = value.Split(',');
+                record[key].Coordinate = new int2(int.Parse(parts[0]), int.Parse(parts[1]));
+            }
+            else if (key == "color") record[key].ItemColor = (ItemColor)int.Parse(value);
+            else record[key].Int = int.Parse(value);
+        }
+        return record;
+    }
 
     public List<IChip> Chips() => ILiveContent.GetAll<IChip>();
 

@@ -22,9 +22,11 @@ public sealed class SwapWorld : IDisposable
     public readonly PlayWorld Play;
     public readonly List<string> Sounds = new();
 
-    public SwapWorld(params string[] rows)
+    public SwapWorld(params string[] rows) : this(null, rows) { }
+
+    public SwapWorld(Action<LevelDesign>? edit, params string[] rows)
     {
-        Play = new PlayWorld(rows);
+        Play = new PlayWorld(rows, edit: edit);
         Rule.mode = PlayingMode.Wait;
         var control = ControlAssistant.main!;
         control.ChangeMode(ControlAssistant.ControlMode.Regular);

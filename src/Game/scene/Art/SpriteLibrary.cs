@@ -132,6 +132,18 @@ public static class SpriteLibrary
         list.Add(new("water", BoardArt.Water, cell));
         list.Add(new("lock", BoardArt.Lock, cell));
         list.Add(new("chain", BoardArt.Chain, cell));
+        list.Add(new("shell", BlockerArt.SpiralShell, cell));
+        list.Add(new("gummy_bear", () => BlockerArt.Bear(0.7f), cell));
+        list.Add(new("gummy_bear_icon", () => BlockerArt.Bear(1f), cell));
+        list.Add(new("wafer", BlockerArt.Wafer, cell));
+        list.Add(new("teleport_swirl", BlockerArt.Swirl, cell));
+        list.Add(new("basket", BlockerArt.Basket, cell));
+        for (int layer = 1; layer <= 3; layer++)
+        {
+            int n = layer;
+            list.Add(new($"glass_{n}", () => BlockerArt.Pane(n), cell));
+            list.Add(new($"glass_gloss_{n}", () => BlockerArt.Gloss(n), cell));
+        }
         list.Add(new("wall_h", () => BoardArt.Wall(true), cell));
         list.Add(new("wall_v", () => BoardArt.Wall(false), cell));
         list.Add(new("wall_corner", BoardArt.WallCorner, cell));

@@ -46,9 +46,10 @@ public static class TipArt
         new("tip_mix_colour",
             new Piece[] { new(2, 1, "color_bomb"), new(3, 1, "line_v_blue"), new(1, 1, "chip_blue"), new(4, 1, "chip_red") },
             new[] { new Stroke(Mark.Swap, new(2, 1), new(3, 1)) }),
+        // A row matched right under the frozen chip breaks the ice over it.
         new("tip_ice",
-            new Piece[] { new(1, 1, "chip_green"), new(2, 1, "chip_green"), new(2, 1, "ice_2"), new(3, 1, "chip_green"), new(3, 1, "ice_1") },
-            Array.Empty<Stroke>()),
+            new Piece[] { new(2, 0, "chip_blue"), new(2, 0, "ice_3"), new(1, 1, "chip_green"), new(2, 1, "chip_green"), new(3, 1, "chip_green"), new(0, 1, "chip_red"), new(4, 1, "chip_yellow") },
+            new[] { new Stroke(Mark.Arrow, new(2, 1.1f), new(2, 0.45f)) }),
         new("tip_connect",
             new Piece[] { new(0, 0, "chip_orange"), new(1, 0, "chip_orange"), new(1, 1, "chip_orange"), new(2, 1, "chip_orange"), new(3, 2, "chip_orange"), new(3, 0, "chip_blue"), new(0, 2, "chip_red") },
             new[] { new Stroke(Mark.Path, new(0, 0), new(1, 0), new(1, 1), new(2, 1), new(3, 2)) }),
@@ -58,6 +59,15 @@ public static class TipArt
         new("tip_click",
             new Piece[] { new(1, 1, "chip_blue"), new(2, 1, "chip_blue"), new(2, 2, "chip_blue"), new(1, 0, "chip_red"), new(3, 1, "chip_yellow"), new(3, 2, "chip_red") },
             new[] { new Stroke(Mark.Tap, new Vector2(2, 1)) }),
+        new("tip_lock",
+            new Piece[] { new(1, 1, "chip_red"), new(2, 1, "lock_red"), new(3, 1, "chip_red"), new(4, 1, "chip_blue"), new(3, 0, "chip_red"), new(3, 2, "chip_green") },
+            new[] { new Stroke(Mark.Swap, new(3, 0), new(3, 1)) }),
+        new("tip_dirt",
+            new Piece[] { new(0, 1, "chip_yellow"), new(1, 1, "chip_yellow"), new(1, 1, "dirt"), new(2, 1, "chip_yellow"), new(2, 1, "dirt"), new(3, 1, "dirt"), new(4, 1, "dirt"), new(3, 0, "chip_blue"), new(4, 0, "chip_green") },
+            new[] { new Stroke(Mark.Arrow, new(0, 1), new(2.6f, 1)) }),
+        new("tip_teleport",
+            new Piece[] { new(1, 0, "chip_purple"), new(1, 1, "teleport_enter"), new(3, 1, "teleport_exit"), new(3, 2, "chip_purple") },
+            new[] { new Stroke(Mark.Arrow, new(1, 0.2f), new(1, 0.9f)), new Stroke(Mark.Arrow, new(3, 1.2f), new(3, 1.9f)) }),
         new("tip_ingredient",
             new Piece[] { new(2, 0, "ingredient"), new(2, 1, "chip_green"), new(2, 2, "chip_purple") },
             new[] { new Stroke(Mark.Arrow, new(3.2f, 0), new(3.2f, 2)) }),
@@ -123,6 +133,23 @@ public static class TipArt
         return p;
     }
 
+    // A red chip under its padlock, as a lock shows on the board.
+    static Painter LockOver(int colour)
+    {
+        var p = PieceArt.PlainChip(colour);
+        p.Draw(BoardArt.Lock(), 0, 0);
+        return p;
+    }
+
+    // A cell with the violet swirl on its lower edge (the way in) or its upper edge (the way out).
+    static Painter Swirl(bool enter)
+    {
+        var p = new Painter(Cell, Cell);
+        var swirl = BlockerArt.Swirl();
+        p.Draw(swirl, (Cell - swirl.Width) / 2, enter ? Cell - swirl.Height : 0);
+        return p;
+    }
+
     static Painter PieceArtByName(string art)
     {
         for (int c = 0; c < SpriteLibrary.Colours.Count; c++)
@@ -142,6 +169,11 @@ public static class TipArt
             "stone" => BoardArt.Stone(),
             "ice_1" => BoardArt.Ice(1),
             "ice_2" => BoardArt.Ice(2),
+            "ice_3" => BoardArt.Ice(3),
+            "dirt" => BoardArt.Dirt(),
+            "lock_red" => LockOver(0),
+            "teleport_enter" => Swirl(true),
+            "teleport_exit" => Swirl(false),
             _ => throw new ArgumentException($"No tip art named \"{art}\"."),
         };
     }

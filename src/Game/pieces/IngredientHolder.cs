@@ -1,0 +1,18 @@
+using System.Xml.Linq;
+using Chipfall.Board;
+using Chipfall.Session;
+
+namespace Chipfall.Pieces;
+
+/// <summary>Marks the cells where ingredients are collected.</summary>
+public class IngredientHolder : ISlotModifier, IGoalExclusive
+{
+    // The ingredient goal comes with the goals; until then no goal takes a holder.
+    public bool IsCompatibleWithGoal(ILevelGoal goal) => false;
+
+    public static bool IsTagVisible(SlotSettings settings) => settings.GetSlotContent("IngredientHolder") != null;
+
+    public override void Serialize(XElement element) { }
+
+    public override void Deserialize(XElement element, SlotContent slotContent) { }
+}

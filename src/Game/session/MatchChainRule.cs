@@ -1,0 +1,17 @@
+using Chipfall.Board;
+using Corvane.Tekkora;
+
+namespace Chipfall.Session;
+
+/// <summary>The rule where the player draws a chain through chips of one colour. For now it carries the chain
+/// the lock blocks read; its play comes later.</summary>
+public class MatchChainRule : LevelRule
+{
+    /// <summary>The cells of the chain being drawn, in order.</summary>
+    public List<Slot> slot_stack = new();
+
+    public override void Control(bool began, bool pressed, bool overUI, System.Numerics.Vector2 point) { }
+    public override bool IsThereAnyMoves() => true;
+    public override bool IsThereAnySolutions() => false;
+    public override List<ItemColor>? ColorGeneration(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type) => null;
+}
