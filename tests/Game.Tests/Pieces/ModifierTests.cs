@@ -201,7 +201,7 @@ public sealed class ModifierTests
             {
                 var cell = d.slots.First(s => s.position == new int2(x, 0));
                 cell.content.Clear();
-                cell.content.Add(new SlotContent("IngredientChip", SlotContent.Type.Chip));
+                cell.content.Add(new SlotContent(IngredientChip.TemplateName, SlotContent.Type.Chip));
             }
             PlayWorld.Put(d, 0, 0, "IngredientHolder", SlotContent.Type.Modifier);
         });
