@@ -254,7 +254,6 @@ public sealed class BlockerTests
     {
         var world = Still(rows, d => AddShell(d, x, y));
         var shell = ILiveContent.GetAll<Shell>().Single();
-        shell.reference = Content.GetPrefab<IChip>("HorizontalBomb");
         return (world, shell);
     }
 
@@ -295,7 +294,8 @@ public sealed class BlockerTests
             world.Host.RunSeconds(2f);
             Assert.True(shell.IsAlive, why);
             Assert.Equal(0, Strikes());
-            if (strikes > 0) Assert.InRange(ILiveContent.Count<CrossBomb>(), 1, strikes);
+            // Each strike lands on a plain chip and makes it a rocket (two may pick one chip).
+            if (strikes > 0) Assert.InRange(ILiveContent.Count<RocketChip>(), 1, strikes);
             Assert.Empty(world.Game.Errors);
         }
     }
@@ -313,8 +313,8 @@ public sealed class BlockerTests
             FieldAssistant.main!.Add(Content.GetPrefab<ISlotContent>("SimpleChip")!, world[2, 2], ItemColor.Blue);
             shell.nodeEffect = null;
             world[1, 1].Hit(null);
-            var bomb = Assert.IsType<CrossBomb>(world[2, 2].chip);
-            Assert.Equal(ItemColor.Blue, bomb.color);
+            var rocket = Assert.IsType<RocketChip>(world[2, 2].chip);
+            Assert.Equal(ItemColor.Blue, rocket.color);
         }
     }
 }
