@@ -22,6 +22,8 @@ public sealed class PiecesBenchmark : IBenchmark
         Directory.CreateDirectory(dir);
         Log.MinLevel = LogLevel.Warning;
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
+        // A benchmark run earlier in this process leaves the game's statics behind.
+        Chipfall.GameStatics.Reset();
         Chipfall.Program.Boot(skipLoadingScene: true);
         host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 }, 600);
         LevelDesign.selected = LevelAssistant.main!.GetDesign(4);

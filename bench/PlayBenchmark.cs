@@ -20,6 +20,8 @@ public sealed class PlayBenchmark : IBenchmark
         Directory.CreateDirectory(dir);
         Log.MinLevel = LogLevel.Warning;
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1 });
+        // A benchmark run earlier in this process leaves the game's statics behind.
+        Chipfall.GameStatics.Reset();
         Chipfall.Program.Boot(skipLoadingScene: true);
         var run = new Autoplay(host);
         if (!run.WaitForGame())

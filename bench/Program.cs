@@ -2,8 +2,9 @@ namespace Chipfall.Bench;
 
 public static class Program
 {
-    // Add new benchmarks here; they run in this order when none is named.
-    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new PagesBenchmark(), new StartupBenchmark(), new PiecesBenchmark(), new DirtBenchmark() };
+    // Add new benchmarks here; they run in this order when none is named. The dirt figure comes before the
+    // colour-bomb one, whose run leaves its level behind in a way the dirt run cannot start after.
+    static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new PagesBenchmark(), new StartupBenchmark(), new DirtBenchmark(), new PiecesBenchmark() };
 
     /// <summary>The benchmarks that open a real window; without a display they are skipped, the rest still run.</summary>
     static bool NeedsWindow(IBenchmark b) => b is DrawBenchmark or MapBenchmark;
@@ -15,13 +16,14 @@ public static class Program
         var chosen = new List<IBenchmark>();
         foreach (var name in args)
         {
-            var b = Array.Find(All, x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase));
-            if (b == null)
+            // A name can cover several benchmarks (the pieces' figures come from two).
+            var named = Array.FindAll(All, x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase));
+            if (named.Length == 0)
             {
-                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", All.Select(x => x.Name))}");
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", All.Select(x => x.Name).Distinct())}");
                 return 2;
             }
-            chosen.Add(b);
+            chosen.AddRange(named);
         }
         if (chosen.Count == 0) chosen.AddRange(All);
         bool display = HasDisplay();
