@@ -23,7 +23,7 @@ public sealed class DirtBenchmark : IBenchmark
         // A benchmark run earlier in this process leaves the game's statics behind.
         Chipfall.GameStatics.Reset();
         Chipfall.Program.Boot();
-        host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 }, 600);
+        host.RunUntil(() => LevelAssistant.main is { IsAlive: true, designs.Count: > 0 }, 600);
 
         const int runs = 5;
         var worst = new double[runs];

@@ -25,7 +25,7 @@ public sealed class PiecesBenchmark : IBenchmark
         // A benchmark run earlier in this process leaves the game's statics behind.
         Chipfall.GameStatics.Reset();
         Chipfall.Program.Boot(skipLoadingScene: true);
-        host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 }, 600);
+        host.RunUntil(() => LevelAssistant.main is { IsAlive: true, designs.Count: > 0 }, 600);
         LevelDesign.selected = LevelAssistant.main!.GetDesign(4);
         SessionAssistant.main!.StartSession((SessionInfo?)null);
         if (!host.RunUntil(() => SessionInfo.current?.rule is MatchThreeSwapRule { } r && r.GetMode() == PlayingMode.Wait, 60 * 60)

@@ -37,7 +37,7 @@ public sealed class SwapBenchmark : IBenchmark
         // A benchmark run earlier in this process leaves the game's statics behind.
         Chipfall.GameStatics.Reset();
         Chipfall.Program.Boot();
-        host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 }, 600);
+        host.RunUntil(() => LevelAssistant.main is { IsAlive: true, designs.Count: > 0 }, 600);
         LevelDesign.selected = LevelAssistant.main!.GetDesign(4);
         SessionAssistant.main!.StartSession((SessionInfo?)null);
         host.RunUntil(() => Slot.allActive.Count > 0 && ILiveContent.Count<Chipfall.Pieces.SimpleChip>() >= Slot.allActive.Count, 60 * 60);
