@@ -11,7 +11,7 @@ namespace Chipfall.Game.Tests.Pieces;
 
 /// <summary>The colour bombs, rockets and dynamite on a real board in the window, a rocket in flight and a colour
 /// bomb's strikes, for a person to look at.</summary>
-public sealed class SpecialsWindowTests
+public sealed class RocketAndBombWindowTests
 {
     static readonly string[] Rows =
     {

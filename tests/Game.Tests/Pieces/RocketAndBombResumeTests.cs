@@ -8,7 +8,7 @@ using Corvane.Tekkora;
 
 namespace Chipfall.Game.Tests.Pieces;
 
-public sealed class SpecialsResumeTests
+public sealed class RocketAndBombResumeTests
 {
     /// <summary>Every special piece on the board with its cell, colour, kept colour and moves left.</summary>
     static string Specials()
