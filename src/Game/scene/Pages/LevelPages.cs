@@ -12,7 +12,44 @@ public static class LevelPages
     public static void BuildScreens(PageBook book)
     {
         BuildField(book);
+        BuildPraise(book.Root);
     }
+
+    /// <summary>The praise over the board, above the frame and under every banner and popup: the word's picture
+    /// with the points under it, popping in, resting and rising away.</summary>
+    static void BuildPraise(SceneObject root)
+    {
+        var obj = RectTransform.Create("Feedback", root).Stretch().SceneObject;
+        var player = obj.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        player.AddClip(PraiseClip);
+        player.DefaultClip = PraiseClip;
+        var feedback = obj.AddComponent<Feedback>();
+
+        var praise = UiKit.Rect("Praise", obj, UiKit.Center, new Vector2(900, 320), new Vector2(0, 120), UiKit.Center).SceneObject;
+        praise.AddComponent<CanvasGroup>();
+        praise.AddComponent<SlideOffset>();
+        var picture = UiKit.Image("Picture", praise, null, Color.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        picture.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(900, 210), Vector2.Zero);
+        var points = UiKit.Number("Points", praise, "+0", 84, outline: Color.FromHex("#5A2C0C"));
+        points.Color = ArtPalette.Gold;
+        points.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(600, 110), Vector2.Zero);
+        feedback.parentApprisal = praise;
+        feedback.ApprisalImage = picture;
+        feedback.text = points;
+        obj.AddComponent<PraisePictures>();
+        praise.SetActive(false);
+    }
+
+    /// <summary>In with a bounce, a moment still, then up and away.</summary>
+    public static readonly AnimationClip PraiseClip = ClipBuilder.Create("Praise", 1.2f)
+        .Scale("Praise", (0f, 0.3f), (0.25f, 1f), Ease.OutBack)
+        .Member<CanvasGroup>("Praise", nameof(CanvasGroup.Alpha), (0f, 1f), (0.85f, 1f))
+        .Member<CanvasGroup>("Praise", nameof(CanvasGroup.Alpha), (0.85f, 1f), (1.2f, 0f), Ease.InQuad)
+        .Member<SlideOffset>("Praise", nameof(SlideOffset.offsetY), (0.85f, 0f), (1.2f, 60f), Ease.OutQuad)
+        .Build();
 
     public static void BuildBanners(PageBook book)
     {
