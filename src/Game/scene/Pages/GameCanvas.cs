@@ -35,6 +35,11 @@ public static class GameCanvas
         var background = UiKit.Image("Image", backObj, null, Color.White);
         background.RectTransform.Stretch();
         background.RaycastTarget = false;
+        // Over the level's sky and still behind the board: a drawn chain warms the sky, never the chips.
+        var tint = UiKit.Image("Tint", backObj, null, new Color(1f, 1f, 1f, 0f));
+        tint.RectTransform.Stretch();
+        tint.RaycastTarget = false;
+        tint.SceneObject.AddComponent<ColoredBackground>();
 
         var ui = new SceneObject("UI");
         ui.AddComponent<RectTransform>();
