@@ -75,6 +75,7 @@ public static class GameCanvas
         SettingsPages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
+        StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.
         var screens = new[] { book["LaunchMenu"], book["LevelList"], book["Field"] };
