@@ -52,6 +52,7 @@ public static class StorePages
         scroll.Content = content;
         scroll.Horizontal = false;
         scroll.Vertical = true;
+        view.SceneObject.AddComponent<ScrollReset>();
     }
 
     static void BuildFreeCoins(PageBook book)
