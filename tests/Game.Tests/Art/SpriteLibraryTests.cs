@@ -31,6 +31,7 @@ public sealed class SpriteLibraryTests
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky",
         "icon_music", "icon_music_off", "icon_sound", "icon_sound_off", "icon_globe", "icon_arrow_left", "icon_arrow_right",
+        "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
     };
 
     static Color Px(Sprite s, float u, float v) =>
