@@ -105,9 +105,9 @@ public sealed class Player
         _host.RunInput();
     }
 
-    /// <summary>Runs until no panel clip is playing.</summary>
+    /// <summary>Runs until no panel clip or entrance motion is playing.</summary>
     public void Settle(float seconds = 5) =>
-        Assert.True(_host.RunUntil(() => CPanel.uiAnimation == 0, Frames(seconds)), "a panel clip never ended");
+        Assert.True(_host.RunUntil(() => CPanel.uiAnimation == 0 && Chipfall.UI.tweens.animating == 0, Frames(seconds)), "a panel clip never ended");
 
     /// <summary>Runs until the page is on screen and stands still.</summary>
     public void WaitForPage(string page, float seconds = 30)

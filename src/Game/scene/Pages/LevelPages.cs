@@ -189,8 +189,10 @@ public static class LevelPages
         score.Color = ArtPalette.Gold;
         score.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 140), new Vector2(0, -620));
         score.SceneObject.AddComponent<ScoreCounter>();
-        UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
-        UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        foreach (var star in row) Motion.Preset(star.SceneObject, tweens.Tweenbuttons.IconPunchScale);
+        var next = UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
+        var map = UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        ResultButtons(next.SceneObject, map.SceneObject);
     }
 
     static void BuildYouLose(PageBook book)
@@ -206,8 +208,16 @@ public static class LevelPages
         MenuPages.Caption(w, "GoalsCaption", "lose/goals", -500);
         var goals = UiKit.Well("Goals", w, new Vector2(800, 190), new Vector2(0, -650));
         GoalBindings.Preview(goals.SceneObject, Session.PreviewType.Current, failed: true);
-        UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
-        UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        var retry = UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
+        var map = UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        ResultButtons(retry.SceneObject, map.SceneObject);
+    }
+
+    /// <summary>The way on slides in from the right, the way back from the left.</summary>
+    static void ResultButtons(SceneObject onwards, SceneObject map)
+    {
+        Motion.Preset(onwards, tweens.Tweenbuttons.slideToRightSide, tweens.Tweentype.easeOutBack, 120f, 0.4f);
+        Motion.Preset(map, tweens.Tweenbuttons.slideToLeftSide, tweens.Tweentype.easeOutBack, 120f, 0.4f);
     }
 
     public static void RegisterPages(PageBook book)
