@@ -18,7 +18,6 @@ public static class GameStatics
     public static void Reset()
     {
         CPanel.uiAnimation = 0;
-        Chipfall.UI.tweens.animating = 0;
         UIAssistant.onShowPage = delegate { };
         UIAssistant.onScreenResize = delegate { };
         CurrentUser.main = null;

@@ -35,11 +35,10 @@ public sealed class tweens : Behaviour
     public Vector3 startPos;
     public Vector3 startScale;
 
-    /// <summary>How many entrances are still under way (start delays included): what a player waits for
-    /// before tapping what stands still.</summary>
-    public static int animating;
-
     [NotCloned] bool _started, _moving;
+
+    /// <summary>The entrance of this object is under way (its start delay included).</summary>
+    public bool moving => _moving;
     [NotCloned] Routine? _starting;
 
     /// <summary>The easing of a preset's name, the engine's curve of the same name.</summary>
@@ -53,7 +52,7 @@ public sealed class tweens : Behaviour
     protected override void OnEnable()
     {
         if (bgImage != null) bgImage.Enabled = false;
-        if (!_moving) { _moving = true; animating++; }
+        _moving = true;
         _starting = StartRoutine(Starting());
     }
 
@@ -131,10 +130,5 @@ public sealed class tweens : Behaviour
         Settled();
     }
 
-    void Settled()
-    {
-        if (!_moving) return;
-        _moving = false;
-        animating = Math.Max(0, animating - 1);
-    }
+    void Settled() => _moving = false;
 }

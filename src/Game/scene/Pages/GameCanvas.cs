@@ -29,6 +29,7 @@ public static class GameCanvas
         var backObj = new SceneObject("Background");
         backObj.AddComponent<RectTransform>();
         backObj.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        backObj.AddComponent<CanvasAdjust>();
         var back = backObj.AddComponent<Canvas>();
         back.Camera = camera;
         back.SortingOrder = BackgroundOrder;
@@ -45,6 +46,7 @@ public static class GameCanvas
         ui.AddComponent<RectTransform>();
         // Portrait phones are narrower than the reference: match the width so nothing is cut at the sides.
         ui.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
+        ui.AddComponent<CanvasAdjust>();
         var canvas = ui.AddComponent<Canvas>();
         canvas.Camera = camera;
         canvas.SortingOrder = PagesOrder;
