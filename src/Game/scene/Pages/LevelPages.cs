@@ -179,6 +179,12 @@ public static class LevelPages
     static void BuildYouWin(PageBook book)
     {
         var (_, w) = book.Popup("YouWin", new Vector2(940, 1180), "win/title", closeButton: false);
+        // The win title in gold, arched over the stars.
+        var title = w.Find("Title")!;
+        var gold = title.AddComponent<UIGradient>();
+        gold.StartColor = Color.FromHex("#FFC928");
+        gold.EndColor = Color.FromHex("#D9650B");
+        title.AddComponent<CurveEffect>().m_Strength = 40f;
         var level = UiKit.Text("Level", w, "win/level", 52, UiKit.TextSoft, bold: true);
         level.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
         level.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 70), new Vector2(0, -170));
