@@ -70,4 +70,38 @@ public sealed class PraiseWindowTests
             Assert.True(h > w && colours > 100, $"{file}: {w}x{h}, {colours} colours");
         }
     }
+
+    [WindowFact]
+    public void Granted_lives_fly_over_the_life_store_into_the_wallet()
+    {
+        var shot = Path.Combine(Chipfall.Tests.Screenshots.Folder(), "reward_flight_store_life.png");
+        File.Delete(shot);
+        var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 900 }))
+        {
+            Program.Boot(skipLoadingScene: true);
+            int stage = 0, wait = 0;
+            host.FrameEnded += () =>
+            {
+                var ui = UIAssistant.main;
+                if (ui == null || host.FrameCount < 5 || CPanel.uiAnimation > 0) return;
+                if (stage == 0) { ui.SetPanelVisible("Loading", false, true); ui.ShowPage("LevelList"); stage = 1; return; }
+                if (stage == 1) { ui.ShowPage("Store_life"); stage = 2; return; }
+                if (stage == 2) { GotoAnimationScript.Instance!.GotoAniamtion(Chipfall.Services.ItemID.life, 6); stage = 3; wait = 40; return; }
+                if (stage == 3 && --wait == 0) stage = 4;
+            };
+            host.AfterDraw += _ =>
+            {
+                if (stage != 4) return;
+                WindowHost.SaveScreenshot(shot);
+                stage = 5;
+                App.Quit();
+            };
+            host.Run();
+            Assert.Equal(5, stage);
+            Assert.Equal(0, host.Runtime.ErrorCount);
+        }
+        var (w, h, colours) = PngCheck.Inspect(shot);
+        Assert.True(h > w && colours > 100, $"{shot}: {w}x{h}, {colours} colours");
+    }
 }
