@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chipfall.Progression;
 using Chipfall.Services;
 
@@ -9,25 +10,40 @@ public static class Reference
     static Dictionary<string, Func<int>>? references;
     public static List<string> keys = new();
 
-    static void Build()
+    /// <summary>Builds the registry. Each value reads the profile that is current when asked, so after a new or
+    /// cleared profile no label shows the old one.</summary>
+    public static void Initialize()
     {
-        // Each value reads the profile that is current when asked, so a replaced profile is never shown.
-        references = new Dictionary<string, Func<int>>
+        var built = new List<KeyValuePair<string, Func<int>>>
         {
-            ["ExtraLifes"] = () => CurrentUser.main is { } u ? Math.Max(0, u[ItemID.life] - u[ItemID.lifeslot]) : 0,
-            ["HasLife"] = () => CurrentUser.main?.lifeSystem.HasLife() == true ? 1 : 0,
-            ["TimeIsKnown"] = () => TrueTime.IsKnown ? 1 : 0,
-            ["UnlimitedLifesSpan"] = () => CurrentUser.main is { } u ? (int)MathF.Ceiling(u.lifeSystem.GetUnlimitedHours()) : 0,
+            new("ExtraLifes", () => CurrentUser.main is { } u ? Math.Max(0, u[ItemID.life] - u[ItemID.lifeslot]) : 0),
+            new("HasLife", () => CurrentUser.main?.lifeSystem.HasLife() == true ? 1 : 0),
+            new("TimeIsKnown", () => TrueTime.IsKnown ? 1 : 0),
+            new("UnlimitedLifesSpan", () => CurrentUser.main is { } u ? (int)MathF.Ceiling(u.lifeSystem.GetUnlimitedHours()) : 0),
             // No advert integration exists in this build, so no rewarded video is ever ready.
-            ["Ready Rewarded Ad"] = () => 0,
+            new("Ready Rewarded Ad", () => 0),
         };
-        keys = new List<string>(references.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        var compare = CultureInfo.InvariantCulture.CompareInfo;
+        built.Sort((a, b) => compare.Compare(a.Key, b.Key, CompareOptions.None));
+        references = new Dictionary<string, Func<int>>(StringComparer.Ordinal);
+        keys = new List<string>(built.Count);
+        foreach (var (name, value) in built)
+        {
+            references[name] = value;
+            keys.Add(name);
+        }
     }
 
     public static int Get(string key)
     {
-        if (references == null) Build();
-        return references!.TryGetValue(key, out var f) ? f() : 0;
+        if (references == null) Initialize();
+        return key != null && references!.TryGetValue(key, out var f) ? f() : 0;
+    }
+
+    /// <summary>The names in their sorted order, for tools that offer them for choice.</summary>
+    public static List<string> Keys()
+    {
+        if (references == null) Initialize();
+        return keys;
     }
 }

@@ -180,6 +180,8 @@ public class UIAssistant : BehavonAssistant<UIAssistant>
         VelkaAnalytics.Event("Show Page", new List<string> { "Page Name:" + page.name });
         if (page.soundtrack != "-") AudioAssistant.main?.PlayMusic(page.soundtrack);
         if (page.setTimeScale) Time.TimeScale = page.timeScale;
+        // A praise belongs to the moment on the board; no page change keeps it.
+        Feedback.instance?.DisableApprisal();
         return true;
     }
 

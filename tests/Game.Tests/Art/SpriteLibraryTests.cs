@@ -33,6 +33,7 @@ public sealed class SpriteLibraryTests
         "icon_music", "icon_music_off", "icon_sound", "icon_sound_off", "icon_globe", "icon_arrow_left", "icon_arrow_right",
         "shell", "gummy_bear", "gummy_bear_icon", "wafer", "teleport_swirl", "basket",
         "glass_1", "glass_2", "glass_3", "glass_gloss_1", "glass_gloss_2", "glass_gloss_3",
+        "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
     };
 
     static Color Px(Sprite s, float u, float v) =>

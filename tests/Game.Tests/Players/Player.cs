@@ -57,6 +57,8 @@ public sealed class Player
     public void Tap(string path)
     {
         Settle();
+        if (Button(path) is var entering && entering.SceneObject.ActiveInHierarchy)
+            Assert.True(_host.RunUntil(() => !Entering(entering), Frames(5)), $"\"{path}\" never stood still");
         if (WhyNotTappable(path) is { } why) throw new Xunit.Sdk.XunitException("Cannot tap: " + why);
         var button = Button(path);
         int clicks = 0;
@@ -108,6 +110,14 @@ public sealed class Player
     /// <summary>Runs until no panel clip is playing.</summary>
     public void Settle(float seconds = 5) =>
         Assert.True(_host.RunUntil(() => CPanel.uiAnimation == 0, Frames(seconds)), "a panel clip never ended");
+
+    // The button, or what holds it, still making its entrance.
+    static bool Entering(Button button)
+    {
+        for (var o = button.SceneObject; o != null; o = o.Parent)
+            if (o.GetComponent<Chipfall.UI.tweens>() is { moving: true }) return true;
+        return false;
+    }
 
     /// <summary>Runs until the page is on screen and stands still.</summary>
     public void WaitForPage(string page, float seconds = 30)

@@ -186,6 +186,66 @@ internal static class IconArt
         _ = Ink;
         return p;
     }
+    /// <summary>The prize wheel: eight coloured sectors, a gold rim and hub, the pointer at the top.</summary>
+    public static Painter SpinWheel()
+    {
+        var p = New();
+        var c = new Vector2(48, 52);
+        var disc = Shape.Circle(c, 36);
+        p.Shadow(disc.Grow(4), new Vector2(0, 3), 4, ArtPalette.Shadow);
+        p.Fill(disc.Grow(4), Outline);
+        p.Fill(disc, ArtPalette.Gold);
+        for (int i = 0; i < 8; i++)
+        {
+            float a0 = i * MathF.PI / 4 - MathF.PI / 2, a1 = a0 + MathF.PI / 4;
+            var wedge = Shape.Polygon(new[] { c, c + 50 * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), c + 50 * new Vector2(MathF.Cos((a0 + a1) / 2), MathF.Sin((a0 + a1) / 2)), c + 50 * new Vector2(MathF.Cos(a1), MathF.Sin(a1)) });
+            p.Fill(wedge.Intersect(disc.Shrink(5)), i % 2 == 0 ? ArtPalette.Chips[i / 2 % ArtPalette.Chips.Length].Base : C.White);
+        }
+        Solid(p, Shape.Circle(c, 9), ArtPalette.GoldLight, ArtPalette.GoldDark, 3, gloss: false);
+        Solid(p, Shape.Polygon(new[] { new Vector2(40, 8), new Vector2(56, 8), new Vector2(48, 24) }, 2), C.FromHex("#FF7A8A"), C.FromHex("#E0263E"), 3, gloss: false);
+        return p;
+    }
+
+    /// <summary>A pearl: a pale sphere with a pink sheen and a bright gloss.</summary>
+    public static Painter Pearl()
+    {
+        var p = New();
+        var ball = Shape.Circle(48, 50, 34);
+        Solid(p, ball, C.FromHex("#FFFFFF"), C.FromHex("#D9C4E8"));
+        p.Fill(Shape.Ellipse(new Vector2(56, 62), 20, 12, -0.5f).Intersect(ball.Shrink(4)), C.FromHex("#FFC7E0"), 0.6f);
+        p.Fill(Shape.Circle(36, 36, 7), C.White, 0.9f);
+        return p;
+    }
+
+    /// <summary>The cross bomb: a round bomb with a lit fuse and a plus across its face, both ways a blast goes.</summary>
+    public static Painter CrossBomb()
+    {
+        var p = New();
+        var body = Shape.Circle(46, 54, 32);
+        Solid(p, body, C.FromHex("#5A6B8C"), C.FromHex("#1E2638"));
+        var plus = Shape.Rect(40, 34, 12, 40).Union(Shape.Rect(26, 48, 40, 12));
+        p.Fill(plus.Grow(2), Outline, 0.6f);
+        p.Fill(plus, C.FromHex("#FFD84A"));
+        Solid(p, Shape.RoundRect(62, 16, 12, 16, 3).Rotate(0.6f).Move(6, -4), C.FromHex("#C9CED8"), C.FromHex("#7A8294"), 3, gloss: false);
+        p.Fill(Shape.Star(new Vector2(80, 14), 10, 0.45f, 6), C.FromHex("#FFB000"));
+        return p;
+    }
+
+    /// <summary>Extra moves: a blue badge with a white plus and a round arrow.</summary>
+    public static Painter ExtraMoves()
+    {
+        var p = New();
+        var badge = Shape.Circle(48, 50, 38);
+        Solid(p, badge, C.FromHex("#6FB8FF"), C.FromHex("#1F6FD0"), gloss: false);
+        var ring = Shape.Circle(48, 50, 27).Outline(7).Subtract(Shape.Rect(48, 14, 40, 30));
+        p.Fill(ring, C.White, 0.85f);
+        p.Fill(Shape.Polygon(new[] { new Vector2(48, 13), new Vector2(62, 23), new Vector2(48, 33) }), C.White, 0.85f);
+        var plus = Shape.RoundRect(43, 36, 10, 28, 3).Union(Shape.RoundRect(34, 45, 28, 10, 3));
+        p.Fill(plus.Grow(2), Outline, 0.5f);
+        p.Fill(plus, C.White);
+        return p;
+    }
+
     static readonly C OffLight = C.FromHex("#E4EAF2"), OffDark = C.FromHex("#8C97A8");
 
     // A red slash over a switched-off icon.

@@ -29,17 +29,24 @@ public static class GameCanvas
         var backObj = new SceneObject("Background");
         backObj.AddComponent<RectTransform>();
         backObj.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        backObj.AddComponent<CanvasAdjust>();
         var back = backObj.AddComponent<Canvas>();
         back.Camera = camera;
         back.SortingOrder = BackgroundOrder;
         var background = UiKit.Image("Image", backObj, null, Color.White);
         background.RectTransform.Stretch();
         background.RaycastTarget = false;
+        // Over the level's sky and still behind the board: a drawn chain warms the sky, never the chips.
+        var tint = UiKit.Image("Tint", backObj, null, new Color(1f, 1f, 1f, 0f));
+        tint.RectTransform.Stretch();
+        tint.RaycastTarget = false;
+        tint.SceneObject.AddComponent<ColoredBackground>();
 
         var ui = new SceneObject("UI");
         ui.AddComponent<RectTransform>();
         // Portrait phones are narrower than the reference: match the width so nothing is cut at the sides.
         ui.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
+        ui.AddComponent<CanvasAdjust>();
         var canvas = ui.AddComponent<Canvas>();
         canvas.Camera = camera;
         canvas.SortingOrder = PagesOrder;
@@ -70,6 +77,7 @@ public static class GameCanvas
         SettingsPages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
+        StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.
         var screens = new[] { book["LaunchMenu"], book["LevelList"], book["Field"] };

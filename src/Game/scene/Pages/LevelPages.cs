@@ -12,7 +12,44 @@ public static class LevelPages
     public static void BuildScreens(PageBook book)
     {
         BuildField(book);
+        BuildPraise(book.Root);
     }
+
+    /// <summary>The praise over the board, above the frame and under every banner and popup: the word's picture
+    /// with the points under it, popping in, resting and rising away.</summary>
+    static void BuildPraise(SceneObject root)
+    {
+        var obj = RectTransform.Create("Feedback", root).Stretch().SceneObject;
+        var player = obj.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        player.AddClip(PraiseClip);
+        player.DefaultClip = PraiseClip;
+        var feedback = obj.AddComponent<Feedback>();
+
+        var praise = UiKit.Rect("Praise", obj, UiKit.Center, new Vector2(900, 320), new Vector2(0, 120), UiKit.Center).SceneObject;
+        praise.AddComponent<CanvasGroup>();
+        praise.AddComponent<SlideOffset>();
+        var picture = UiKit.Image("Picture", praise, null, Color.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        picture.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(900, 210), Vector2.Zero);
+        var points = UiKit.Number("Points", praise, "+0", 84, outline: Color.FromHex("#5A2C0C"));
+        points.Color = ArtPalette.Gold;
+        points.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(600, 110), Vector2.Zero);
+        feedback.parentApprisal = praise;
+        feedback.ApprisalImage = picture;
+        feedback.text = points;
+        obj.AddComponent<PraisePictures>();
+        praise.SetActive(false);
+    }
+
+    /// <summary>In with a bounce, a moment still, then up and away.</summary>
+    public static readonly AnimationClip PraiseClip = ClipBuilder.Create("Praise", 1.2f)
+        .Scale("Praise", (0f, 0.3f), (0.25f, 1f), Ease.OutBack)
+        .Member<CanvasGroup>("Praise", nameof(CanvasGroup.Alpha), (0f, 1f), (0.85f, 1f))
+        .Member<CanvasGroup>("Praise", nameof(CanvasGroup.Alpha), (0.85f, 1f), (1.2f, 0f), Ease.InQuad)
+        .Member<SlideOffset>("Praise", nameof(SlideOffset.offsetY), (0.85f, 0f), (1.2f, 60f), Ease.OutQuad)
+        .Build();
 
     public static void BuildBanners(PageBook book)
     {
@@ -142,6 +179,12 @@ public static class LevelPages
     static void BuildYouWin(PageBook book)
     {
         var (_, w) = book.Popup("YouWin", new Vector2(940, 1180), "win/title", closeButton: false);
+        // The win title in gold, arched over the stars.
+        var title = w.Find("Title")!;
+        var gold = title.AddComponent<UIGradient>();
+        gold.StartColor = Color.FromHex("#FFC928");
+        gold.EndColor = Color.FromHex("#D9650B");
+        title.AddComponent<CurveEffect>().m_Strength = 40f;
         var level = UiKit.Text("Level", w, "win/level", 52, UiKit.TextSoft, bold: true);
         level.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
         level.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 70), new Vector2(0, -170));
@@ -152,8 +195,10 @@ public static class LevelPages
         score.Color = ArtPalette.Gold;
         score.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 140), new Vector2(0, -620));
         score.SceneObject.AddComponent<ScoreCounter>();
-        UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
-        UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        foreach (var star in row) Motion.Preset(star.SceneObject, tweens.Tweenbuttons.IconPunchScale);
+        var next = UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
+        var map = UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        ResultButtons(next.SceneObject, map.SceneObject);
     }
 
     static void BuildYouLose(PageBook book)
@@ -169,8 +214,16 @@ public static class LevelPages
         MenuPages.Caption(w, "GoalsCaption", "lose/goals", -500);
         var goals = UiKit.Well("Goals", w, new Vector2(800, 190), new Vector2(0, -650));
         GoalBindings.Preview(goals.SceneObject, Session.PreviewType.Current, failed: true);
-        UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
-        UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        var retry = UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
+        var map = UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
+        ResultButtons(retry.SceneObject, map.SceneObject);
+    }
+
+    /// <summary>The way on slides in from the right, the way back from the left.</summary>
+    static void ResultButtons(SceneObject onwards, SceneObject map)
+    {
+        Motion.Preset(onwards, tweens.Tweenbuttons.slideToRightSide, tweens.Tweentype.easeOutBack, 120f, 0.4f);
+        Motion.Preset(map, tweens.Tweenbuttons.slideToLeftSide, tweens.Tweentype.easeOutBack, 120f, 0.4f);
     }
 
     public static void RegisterPages(PageBook book)

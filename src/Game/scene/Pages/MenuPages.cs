@@ -59,6 +59,11 @@ public static class MenuPages
         {
             var chip = UiKit.Icon($"Chip{i + 1}", logo, chips[i], size[i], UiKit.Top, at[i]);
             chip.Transform.LocalRotation = tilt[i];
+            Motion.Vary(chip.SceneObject, 4f, 0.06f);
+            Motion.Sway(chip.SceneObject, 5f, 0.03f, i * 0.9f);
+            // The middle chips drop in one after another; the outer two stand and sway.
+            if (i >= 1 && i <= 4)
+                Motion.Preset(chip.SceneObject, tweens.Tweenbuttons.bringToTop_02 + (i - 1), distance: 160f, timeSpan: 0.6f, delay: 0.08f * i);
         }
         UiKit.SkyTitle("Name", logo, "menu/title", new Vector2(1000, 240), new Vector2(0, -520), 190);
         var tagline = UiKit.Text("Tagline", logo, "menu/tagline", 52, Color.White, bold: true);
@@ -66,8 +71,10 @@ public static class MenuPages
         tagline.ShadowColor = Color.Black.WithAlpha(0.33f);
         tagline.ShadowOffset = new Vector2(0.02f, 0.06f);
         tagline.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(900, 80), new Vector2(0, -760));
+        Motion.Preset(tagline.SceneObject, tweens.Tweenbuttons.alphaUpside);
 
-        UiKit.PrimaryButton("Play", p, "menu/play", new Vector2(600, 200), new Vector2(0, -260), UiKit.Center, "icon_play");
+        var play = UiKit.PrimaryButton("Play", p, "menu/play", new Vector2(600, 200), new Vector2(0, -260), UiKit.Center, "icon_play");
+        Motion.Preset(play.SceneObject, tweens.Tweenbuttons.IconScaleLoop, tweens.Tweentype.easeOutBack, timeSpan: 0.1f);
 
         // Shown by the level list when the game's own level files cannot be read: nothing can be played.
         var damaged = UiKit.Panel(Chipfall.Board.LevelAssistant.DamagedNoticePath, p, new Vector2(920, 400), new Vector2(0, -600)).SceneObject;
@@ -117,6 +124,7 @@ public static class MenuPages
         var boosters = UiKit.Rect("Boosters", w, UiKit.Top, new Vector2(800, 190), new Vector2(0, -890)).SceneObject;
         string[] icons = { "icon_hammer", "icon_bomb", "icon_color_changer" };
         for (int i = 0; i < icons.Length; i++) BoosterSlot(boosters, $"Booster{i + 1}", icons[i], new Vector2((i - 1) * 230, 0));
+        Motion.Preset(boosters, tweens.Tweenbuttons.bringToDown, tweens.Tweentype.easeOutBack, 60f, 0.4f);
 
         UiKit.PrimaryButton("Play", w, "levelpopup/play", new Vector2(560, 180), new Vector2(0, 120), icon: "icon_play");
     }

@@ -15,12 +15,12 @@ public static class StorePages
         ("Store_life", "store/life", "icon_heart"),
         ("Store_paint", "store/paint", "icon_color_changer"),
         ("Store_tornado", "store/tornado", "icon_shuffle"),
-        ("Store_extramoves", "store/extramoves", "icon_play"),
+        ("Store_extramoves", "store/extramoves", "icon_extra_moves"),
         ("Store_firework", "store/firework", "icon_bomb"),
-        ("Store_spinwheel", "store/spinwheel", "icon_star"),
-        ("Store_pearls", "store/pearls", "icon_star"),
+        ("Store_spinwheel", "store/spinwheel", "icon_spin"),
+        ("Store_pearls", "store/pearls", "icon_pearl"),
         ("Store_surprise", "store/surprise", "icon_star"),
-        ("Store_crossbomb", "store/crossbomb", "icon_bomb"),
+        ("Store_crossbomb", "store/crossbomb", "icon_cross_bomb"),
         ("Store_glove", "store/glove", "icon_hammer"),
     };
 
@@ -52,6 +52,7 @@ public static class StorePages
         scroll.Content = content;
         scroll.Horizontal = false;
         scroll.Vertical = true;
+        view.SceneObject.AddComponent<ScrollReset>();
     }
 
     static void BuildFreeCoins(PageBook book)
@@ -71,6 +72,30 @@ public static class StorePages
         var count = UiKit.Number("Count", reward.SceneObject, "", 64);
         count.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(260, 80), new Vector2(0, 20));
         UiKit.PrimaryButton("Collect", w, "common/collect", new Vector2(520, 170), new Vector2(0, 110));
+    }
+
+    /// <summary>The layer over every popup where granted items fly from the middle of the screen into the
+    /// wallet on the map's top bar.</summary>
+    public static void BuildFlights(PageBook book)
+    {
+        var layer = UiKit.Fill("Flights", book.Root).SceneObject;
+        var start = UiKit.Rect("Start", layer, UiKit.Center, new Vector2(10, 10), Vector2.Zero).SceneObject;
+        var template = UiKit.Icon("FlyingItem", layer, "icon_star", 110, UiKit.Center, Vector2.Zero);
+        template.RaycastTarget = false;
+        template.SceneObject.SetActive(false);
+        var flights = layer.AddComponent<GotoAnimationScript>();
+        flights.animeTemplate = template.SceneObject;
+        flights.parentObj = start;
+        flights.animeTarget = book["LevelList"].SceneObject.Find("TopBar");
+        flights.heartImage = SpriteLibrary.Get("icon_heart");
+        flights.spinImage = SpriteLibrary.Get("icon_spin");
+        flights.gloveImage = SpriteLibrary.Get("icon_hammer");
+        flights.fireworkImage = SpriteLibrary.Get("icon_bomb");
+        flights.tornadoImage = SpriteLibrary.Get("icon_shuffle");
+        flights.extramovesImage = SpriteLibrary.Get("icon_extra_moves");
+        flights.pearlImage = SpriteLibrary.Get("icon_pearl");
+        flights.paintImage = SpriteLibrary.Get("icon_color_changer");
+        flights.crossbombImage = SpriteLibrary.Get("icon_cross_bomb");
     }
 
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chipfall.Engine;
 using Corvane.Tekkora;
+using Chipfall.UI;
 
 namespace Chipfall.Scene;
 
@@ -243,8 +244,13 @@ public static class UiKit
     }
 
     /// <summary>The red close button at a popup's top-right corner.</summary>
-    public static Button CloseButton(SceneObject window) =>
-        IconButton("Close", window, "icon_close", 120, TopRight, new Vector2(-34, -34));
+    public static Button CloseButton(SceneObject window)
+    {
+        var close = IconButton("Close", window, "icon_close", 120, TopRight, new Vector2(-34, -34));
+        // The popup's way back, for a device back key.
+        close.SceneObject.AddComponent<AndroidBackButton>();
+        return close;
+    }
 
     // ---------------- groups ----------------
 
