@@ -147,8 +147,13 @@ public sealed class NodeBombTests
 
         // The plain blue chips were replaced by blue area bombs that went off 0.3 s later.
         Assert.Equal(CellsOfBoard('2').Except(new[] { (2, 1), (0, 1) }).OrderBy(c => c), made.Keys.OrderBy(c => c));
+        // None waits longer than the delay; one caught in a neighbour's blast (or the line bomb's) goes sooner,
+        // which the strikes' random flight times decide, but the delay holds for those left alone. Times are
+        // float sums of frame steps, so a difference can fall a hair short of the delay.
+        const float epsilon = 0.001f;
         foreach (var (cell, at) in made)
-            Assert.InRange(gone[cell] - at, NodeBomb.EmitDelay, NodeBomb.EmitDelay + 0.1f);
+            Assert.InRange(gone[cell] - at, 0f, NodeBomb.EmitDelay + 0.1f);
+        Assert.Contains(made, m => gone[m.Key] - m.Value >= NodeBomb.EmitDelay - epsilon);
         // The line bomb went on landing, before any strike could have waited.
         Assert.InRange(gone[(0, 1)] - start, 0.3f, 0.7f);
         Assert.Empty(world.Game.Errors);
