@@ -26,19 +26,19 @@ public static class LevelBounds
     {
         if (d.number < 0) return Negative("number", d.number);
         if (d.fieldSize.x < 1 || d.fieldSize.y < 1 || d.fieldSize.x > MaxFieldSize || d.fieldSize.y > MaxFieldSize)
-            return "\"size\" " + d.fieldSize + " is outside (1, 1) to (" + Text(MaxFieldSize) + ", " + Text(MaxFieldSize) + ")";
+            return "\"size\" " + d.fieldSize + " is outside (1, 1) to (" + LevelXml.Text(MaxFieldSize) + ", " + LevelXml.Text(MaxFieldSize) + ")";
         if (d.deepHeight < 0) return Negative("deepHeight", d.deepHeight);
         if (d.deep && (d.deepHeight <= d.height || d.deepHeight > MaxDeepHeight))
-            return "\"deepHeight\" " + Text(d.deepHeight) + " of a deep level is not above its height " + Text(d.height) +
-                   " and at most " + Text(MaxDeepHeight);
+            return "\"deepHeight\" " + LevelXml.Text(d.deepHeight) + " of a deep level is not above its height " + LevelXml.Text(d.height) +
+                   " and at most " + LevelXml.Text(MaxDeepHeight);
 
         int fewest = d.type is { IsAlive: true } rule ? rule.minColorCount : 1;
         if (d.colorCount < fewest || d.colorCount > MaxColors)
-            return "\"color\" " + Text(d.colorCount) + " is outside " + Text(fewest) + " to " + Text(MaxColors) +
+            return "\"color\" " + LevelXml.Text(d.colorCount) + " is outside " + LevelXml.Text(fewest) + " to " + LevelXml.Text(MaxColors) +
                    (d.type.Exists() ? " (the colours the rule \"" + d.type!.SceneObject.Name + "\" needs for a board)" : "");
         foreach (var c in d.mask)
             if (c != ItemColor.Unknown && Array.IndexOf(ItemColorUtils.physiscalColors, c) < 0)
-                return "\"mask\" holds " + Text((int)c) + ", which is no chip colour";
+                return "\"mask\" holds " + LevelXml.Text((int)c) + ", which is no chip colour";
         if (!d.randomizeColors && d.mask.Count > 0)
         {
             int distinct = 0;
@@ -46,20 +46,20 @@ public static class LevelBounds
             foreach (var c in d.mask)
                 if (c == ItemColor.Unknown || seen.Add(c)) distinct++;
             if (d.mask.Count < d.colorCount || distinct < fewest)
-                return "\"mask\" gives " + Text(Math.Min(distinct, d.mask.Count)) + " colours for \"color\" " + Text(d.colorCount);
+                return "\"mask\" gives " + LevelXml.Text(Math.Min(distinct, d.mask.Count)) + " colours for \"color\" " + LevelXml.Text(d.colorCount);
         }
 
         if (d.firstStarScore < 0) return Negative("star1", d.firstStarScore);
         if (d.secondStarScore < 0) return Negative("star2", d.secondStarScore);
         // The score bar and the stars are measured against the third star's score.
-        if (d.thirdStarScore <= 0) return "\"star3\" " + Text(d.thirdStarScore) + " is not positive";
+        if (d.thirdStarScore <= 0) return "\"star3\" " + LevelXml.Text(d.thirdStarScore) + " is not positive";
         if (d.movesCount < 1 || d.movesCount > MaxMoves)
-            return "\"moves\" " + Text(d.movesCount) + " is outside 1 to " + Text(MaxMoves);
+            return "\"moves\" " + LevelXml.Text(d.movesCount) + " is outside 1 to " + LevelXml.Text(MaxMoves);
 
         var area = d.area;
         foreach (var s in d.slots)
             if (!area.IsItInclude(s.position))
-                return "the cell \"position\" " + s.position + " lies outside the board of " + Text(area.width) + " x " + Text(area.height);
+                return "the cell \"position\" " + s.position + " lies outside the board of " + LevelXml.Text(area.width) + " x " + LevelXml.Text(area.height);
         foreach (var b in d.bigObjects)
             if (!area.IsItInclude(b.position))
                 return "the big object \"position\" " + b.position + " lies outside the board";
@@ -69,12 +69,11 @@ public static class LevelBounds
             {
                 if (p.name != "count" && !p.name.StartsWith("count_", StringComparison.Ordinal)) continue;
                 if (p.Float < 0 || p.Float > MaxGoalCount)
-                    return "the goal count \"" + p.name + "\" " + p.Float.ToString(CultureInfo.InvariantCulture) + " is outside 0 to " + Text(MaxGoalCount);
+                    return "the goal count \"" + p.name + "\" " + p.Float.ToString(CultureInfo.InvariantCulture) + " is outside 0 to " + LevelXml.Text(MaxGoalCount);
             }
         return null;
     }
 
-    static string Negative(string attribute, int value) => "\"" + attribute + "\" " + Text(value) + " is negative";
+    static string Negative(string attribute, int value) => "\"" + attribute + "\" " + LevelXml.Text(value) + " is negative";
 
-    static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

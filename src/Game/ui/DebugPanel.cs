@@ -33,6 +33,9 @@ public sealed class DebugPanel : Behaviour
     public sealed class Message
     {
         public string name = "", category = "", text = "";
+        // The value as published, before redaction: a value published again unchanged (most, every frame) costs
+        // no redaction and no relayout.
+        public string? raw;
         public Label? display;
     }
 
@@ -116,7 +119,10 @@ public sealed class DebugPanel : Behaviour
         string key = _name + "_" + _category;
         if (!messages.TryGetValue(key, out var m))
             messages[key] = m = new Message { name = _name, category = _category };
-        m.text = Redact(Convert.ToString(_message, CultureInfo.InvariantCulture) ?? "");
+        string raw = Convert.ToString(_message, CultureInfo.InvariantCulture) ?? "";
+        if (raw == m.raw && m.display.Exists()) return;
+        m.raw = raw;
+        m.text = Redact(raw);
         if (main!._built) main.Show(m);
     }
 
