@@ -82,6 +82,31 @@ public class BorderRenderer : Behaviour
         Renderer.Mesh = mesh;
     }
 
+    /// <summary>Previews the walls of the last level of the list. With no level there is nothing to show: the
+    /// lists are emptied and the mesh is built empty.</summary>
+    public void LoadLevel()
+    {
+        var designs = LevelAssistant.main?.designs;
+        var design = designs is { Count: > 0 } ? designs[^1] : null;
+        verticalBorders = new List<int2>();
+        horizontalBorders = new List<int2>();
+        ILevelExtension.LevelExtensionInfo? walls = null;
+        if (design != null)
+            foreach (var e in design.extensions)
+                if (e.prefab is Wall) { walls = e; break; }
+        if (walls != null)
+        {
+            var slots = new Dictionary<int2, SlotSettings>();
+            foreach (var s in design!.slots) slots.TryAdd(s.position, s);
+            foreach (var s in design.slots)
+            {
+                if (Wall.IsWall(s.position, Side.Top, slots, walls)) horizontalBorders.Add(s.position + int2.up);
+                if (Wall.IsWall(s.position, Side.Left, slots, walls)) verticalBorders.Add(s.position.GetClone());
+            }
+        }
+        Rebuild();
+    }
+
     Mesh EnsureMesh() => mesh ??= new Mesh(SceneObject.Name + "_BRMesh");
 
     public void Rebuild()

@@ -13,6 +13,7 @@ namespace Chipfall.Board;
 /// Fills its own cell whenever the cell is empty during the falling phase: with colours still owed first, then
 /// with the first generated template that the level allows here, else with a plain chip.
 /// </summary>
+[SlotTagRenderer('G', 15, 2, 1)]
 public class SlotGenerator : ISlotModifier, IDefaultSlotContent, INeedToBeSetup
 {
     public static bool initialized;

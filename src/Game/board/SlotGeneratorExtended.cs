@@ -8,6 +8,7 @@ using Corvane.Tekkora;
 namespace Chipfall.Board;
 
 /// <summary>Fills its own cell during the falling phase with any piece, picked from the level's weighted cases.</summary>
+[SlotTagRenderer('G', 15, 3, 1)]
 public class SlotGeneratorExtended : ISlotModifier, INeedToBeSetup
 {
     public const string weight_parameter = "_weight";

@@ -8,6 +8,7 @@ using Corvane.Tekkora;
 namespace Chipfall.Pieces;
 
 /// <summary>A goal item that falls to the bottom and is collected there by an ingredient holder.</summary>
+[SlotTagRenderer('I', 11, 0, 0)]
 public class IngredientChip : IChip, IDestroyable, IGenerated, IGeneratedWithCondition, IGoalExclusive
 {
     /// <summary>The match step in which the last ingredient was collected.</summary>

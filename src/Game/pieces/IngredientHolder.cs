@@ -5,6 +5,7 @@ using Chipfall.Session;
 namespace Chipfall.Pieces;
 
 /// <summary>Marks the cells where ingredients are collected.</summary>
+[SlotTagRenderer('I', 14, 0, 0)]
 public class IngredientHolder : ISlotModifier, IGoalExclusive
 {
     // The ingredient goal comes with the goals; until then no goal takes a holder.

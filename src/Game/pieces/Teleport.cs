@@ -10,6 +10,7 @@ namespace Chipfall.Pieces;
 
 /// <summary>Moves the chips that fall into its cell on to a target cell elsewhere on the board, one at a time,
 /// while the board settles.</summary>
+[SlotTagRenderer('T', 11, 0, 0)]
 public class Teleport : ISlotModifier, INeedToBeSetup
 {
     public Transform? enter;

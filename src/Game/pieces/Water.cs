@@ -7,6 +7,7 @@ namespace Chipfall.Pieces;
 
 /// <summary>Water cells: the water reaction swallows the chips standing in them between moves. All water is
 /// drawn by one shared mesh.</summary>
+[SlotTagRenderer('W', 0, 11, 0)]
 public class Water : ISlotModifier, INeedToBeSetup
 {
     public SlotRenderer? slotRenderer;

@@ -39,6 +39,27 @@ internal static class BoardAtlas
 
     static Texture PaintCells() => PaintArea("board_cells", BoardArt.Cell(), new BandColors(Inner, Outer, Rim, Shade));
 
+    static Texture? _highlight;
+
+    /// <summary>The lit patch over a group of cells: one even warm fill, so neighbouring cells join without a
+    /// seam, and a thin bright rim that fades out at its outer edge.</summary>
+    public static Texture Highlight => _highlight ??= PaintHighlight();
+
+    static readonly C Warm = C.FromHex("#FFF6E0");
+
+    static Texture PaintHighlight()
+    {
+        const float fill = 0.45f;
+        var tile = new Painter(128, 128).Fill(Shape.Rect(0, 0, 128, 128), Warm.WithAlpha(fill));
+        return PaintArea("board_highlight", tile, t =>
+        {
+            // From the fill at the cells' edge up to the rim, then softly out to nothing.
+            float rise = Math.Clamp(t / 14f, 0f, 1f), fade = Math.Clamp((Piece - t) / 10f, 0f, 1f);
+            float alpha = (fill + (0.95f - fill) * rise) * fade;
+            return C.Lerp(Warm, C.FromHex("#FFFFFF"), rise).WithAlpha(alpha);
+        });
+    }
+
     /// <summary>The look of a band: light inside, edge colour outside, a rim, and the shade against the cells.</summary>
     public readonly record struct BandColors(C Inner, C Outer, C Rim, C Shade);
 
@@ -52,7 +73,9 @@ internal static class BoardAtlas
         return _areas[name] = PaintArea(name, fill(), band);
     }
 
-    static Texture PaintArea(string textureName, Painter fill, BandColors band)
+    static Texture PaintArea(string textureName, Painter fill, BandColors band) => PaintArea(textureName, fill, t => Band(t, band));
+
+    static Texture PaintArea(string textureName, Painter fill, Func<float, C> band)
     {
         var painter = new Painter(Size, Size);
         painter.Draw(fill, 0, 0);
@@ -70,7 +93,7 @@ internal static class BoardAtlas
                 // Local coordinates with v up, at the centre of the nearest pixel inside the piece.
                 float u = Math.Clamp(px, 0, Piece - 1) + 0.5f, v = Piece - Math.Clamp(py, 0, Piece - 1) - 0.5f;
                 float t = Distance(name, u, v);
-                image.SetPixel(ox + px, oy + py, Band(t, band));
+                image.SetPixel(ox + px, oy + py, band(t));
             }
         }
         return new Texture(image, textureName);

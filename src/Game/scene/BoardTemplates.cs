@@ -17,7 +17,7 @@ public static class BoardTemplates
     public const string BackgroundName = "SlotRenderer";
     /// <summary>The warm board of the "MatchThreeSwapFire" look.</summary>
     public const string FireBackgroundName = "SlotRendererFire";
-    public const string HighlightName = "SlotHighlighter";
+    public const string HighlightName = "SlotHighlight";
 
     // Sorting orders on the default layer: cells under chips, walls over them.
     public const int BackgroundOrder = -20;
@@ -32,8 +32,7 @@ public static class BoardTemplates
         yield return new Content.Item(BuildSlot(), "Board");
         yield return new Content.Item(BuildRenderer(BackgroundName, BackgroundOrder, Color.White, Frame).SceneObject, "Board");
         yield return new Content.Item(BuildRenderer(FireBackgroundName, BackgroundOrder, Color.FromHex("#FFB38A"), Frame).SceneObject, "Board");
-        // The highlight is a bright overlay without a frame.
-        yield return new Content.Item(BuildRenderer(HighlightName, HighlightOrder, Color.White.WithAlpha(0.45f), 0f).SceneObject, "Board");
+        yield return new Content.Item(BuildHighlight(), "Board");
     }
 
     /// <summary>Every rule template without a background takes the board's.</summary>
@@ -51,6 +50,23 @@ public static class BoardTemplates
             if (i.item?.GetComponent<LevelRule>() is { } rule && rule.slotRenderer == null)
                 rule.slotRenderer = i.item.Name == RuleTemplates.MatchThreeSwapFire && fire != null ? fire : background;
     }
+
+    /// <summary>A warm lit patch over a group of cells with a thin bright rim, over the board and under the
+    /// chips; it fades in and out, and by default goes at the next move.</summary>
+    static SceneObject BuildHighlight()
+    {
+        var r = BuildRenderer(HighlightName, HighlightOrder, Color.White.WithAlpha(0f), HighlightFrame);
+        r.material!.SetTexture(SlotRenderer.TextureKey, BoardAtlas.Highlight);
+        var template = r.SceneObject;
+        var animator = template.AddComponent<ContentAnimator>();
+        animator.clips.Add(new ContentAnimator.Clip(SlotHighlight.ShowClip) { clip = ClipBuilder.Create("HighlightShow", 0.25f).Alpha("", (0f, 0f), (0.25f, 1f), Ease.OutQuad).Build() });
+        animator.clips.Add(new ContentAnimator.Clip(SlotHighlight.HideClip) { clip = ClipBuilder.Create("HighlightHide", 0.2f).Alpha("", (0f, 1f), (0.2f, 0f)).Build() });
+        template.AddComponent<SlotHighlight>();
+        return template;
+    }
+
+    /// <summary>The highlight's rim in cells.</summary>
+    public const float HighlightFrame = 0.1f;
 
     static SceneObject BuildSlot()
     {
