@@ -54,8 +54,8 @@ internal static class BoardAtlas
         return PaintArea("board_highlight", tile, t =>
         {
             // From the fill at the cells' edge up to the rim, then softly out to nothing.
-            float rise = Math.Clamp(t / 14f, 0f, 1f), fade = Math.Clamp((Piece - t) / 10f, 0f, 1f);
-            float alpha = (fill + (0.95f - fill) * rise) * fade;
+            float rise = Math.Clamp(t / 10f, 0f, 1f), fade = Math.Clamp((Piece - t) / 12f, 0f, 1f);
+            float alpha = (fill + (1f - fill) * rise) * fade;
             return C.Lerp(Warm, C.FromHex("#FFFFFF"), rise).WithAlpha(alpha);
         });
     }

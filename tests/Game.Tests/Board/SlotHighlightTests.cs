@@ -120,3 +120,72 @@ public sealed class SlotHighlightTests
         Assert.Equal(0, h.renderer!.mesh!.VertexCount);
     }
 }
+
+/// <summary>The highlight in the real window, saved to the screenshots folder to be looked at.</summary>
+public sealed class SlotHighlightWindowTests
+{
+    sealed class Lighter : Behaviour
+    {
+        public int level;
+        public bool lit;
+
+        protected override void OnFirstFrame() => StartRoutine(Run());
+
+        System.Collections.IEnumerator Run()
+        {
+            while (LevelAssistant.main is not { designs.Count: > 0 }) yield return null;
+            var ui = Chipfall.UI.UIAssistant.main!;
+            ui.SetPanelVisible("Loading", false, true);
+            while (Chipfall.UI.CPanel.uiAnimation > 0) yield return null;
+            ui.ShowPage("Field", true);
+            var session = BoardWorld.MakeSession(LevelAssistant.main.GetDesign(level)!);
+            session.SetMask(new Dictionary<ItemColor, ItemColor>
+            {
+                [ItemColor.Red] = ItemColor.Red, [ItemColor.Green] = ItemColor.Green,
+                [ItemColor.Blue] = ItemColor.Blue, [ItemColor.Yellow] = ItemColor.Yellow,
+            });
+            yield return BoardWorld.StartBuild();
+            GameCamera.OnScreenResize();
+            // An L of three cells up and three along, somewhere low on the board.
+            var l = Slot.all.Keys.OrderBy(p => p.y).ThenBy(p => p.x)
+                .Select(p => new List<int2> { p, p + int2.up, p + int2.up + int2.up, p + int2.right, p + int2.right + int2.right })
+                .First(cells => cells.All(Slot.all.ContainsKey));
+            var h = Content.Emit<SlotHighlight>()!;
+            h.SceneObject.SetParent(FieldAssistant.main!.sceneFolder!.SceneObject, false);
+            h.Transform.LocalPosition = Vector3.Zero;
+            yield return h.Show(l);
+            lit = true;
+        }
+    }
+
+    [Chipfall.Tests.WindowFact]
+    public void A_lit_L_of_cells_glows_under_the_chips_in_the_window()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "board-highlight.png");
+        File.Delete(shot);
+        var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
+        ILiveContent.all.Clear();
+        Chipfall.Session.SessionInfo.current = null;
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 3000 }))
+        {
+            Program.Boot(skipLoadingScene: true);
+            var lighter = new SceneObject("Lighter").AddComponent<Lighter>();
+            lighter.level = 8;
+            host.AfterDraw += _ =>
+            {
+                if (!lighter.lit || File.Exists(shot)) return;
+                WindowHost.SaveScreenshot(shot);
+                App.Quit();
+            };
+            host.Run();
+            Assert.Equal(0, host.Runtime.ErrorCount);
+        }
+        ILiveContent.all.Clear();
+        Chipfall.Session.SessionInfo.current = null;
+        Assert.True(File.Exists(shot), "the highlight never finished showing");
+        var (w, h, colours) = Chipfall.Tests.PngCheck.Inspect(shot);
+        Assert.True(h > w && colours > 16, $"{w}x{h}, {colours} colours");
+    }
+}
