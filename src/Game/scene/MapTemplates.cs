@@ -2,6 +2,7 @@ using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.Online;
 using Chipfall.Progression;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -22,7 +23,7 @@ public static class MapTemplates
     /// <summary>Two whole waves per location: the path crosses every joint at the middle, heading the same way.</summary>
     const float Wave = Height / 2f, Swing = 3.1f;
 
-    const int GroundOrder = -400, HillOrder = -350, SceneryOrder = -300, DotOrder = -90;
+    const int GroundOrder = -400, HillOrder = -350, SceneryOrder = -300, CloudOrder = -110, DotOrder = -90;
     public const int PathOrder = -100, ButtonOrder = 0, AvatarOrder = 20;
 
     /// <summary>Where the path runs at height y of a location.</summary>
@@ -76,6 +77,7 @@ public static class MapTemplates
         }
 
         Scenery(root, theme, random);
+        Clouds(root, random);
         Dots(root);
 
         var buttons = new SceneObject(MapLocation.ButtonsFolder, root);
@@ -115,7 +117,40 @@ public static class MapTemplates
                 float k = 0.85f + (float)random.NextDouble() * 0.4f;
                 s.Transform.LocalScale = new Vector3(k, k, 1);
                 s.FlipX = random.NextDouble() < 0.5;
+                // Each copy of the map picks its own thing from the theme and shifts its colour a little, so
+                // no two stretches look alike.
+                if (!name.Contains("pond") && !name.Contains("lagoon"))
+                {
+                    var pick = s.SceneObject.AddComponent<SetRandomSprite>();
+                    foreach (var other in theme.Scenery)
+                        if (!other.Contains("pond") && !other.Contains("lagoon")) pick.sprites.Add(SpriteLibrary.Get(other));
+                }
+                var tint = s.SceneObject.AddComponent<HSVSprite>();
+                tint.hue = ((float)random.NextDouble() - 0.5f) * 24f;
+                tint.value = 0.92f + (float)random.NextDouble() * 0.16f;
             }
+        }
+    }
+
+    /// <summary>Clouds drifting sideways and thinning out as the map scrolls them up the screen.</summary>
+    static void Clouds(SceneObject root, Random random)
+    {
+        var folder = new SceneObject("Clouds", root);
+        int n = 0;
+        for (float y = 4f + 4f * (float)random.NextDouble(); y < Height - 2f; y += 9f + 6f * (float)random.NextDouble())
+        {
+            float x = ((n % 2 == 0) ? -1 : 1) * (2f + 2.5f * (float)random.NextDouble());
+            var cloud = Sprite(folder, $"Cloud{++n}", "cloud", new Vector2(x, y), CloudOrder);
+            float k = 1.1f + 0.6f * (float)random.NextDouble();
+            cloud.Transform.LocalScale = new Vector3(k, k, 1);
+            float drift = (n % 2 == 0 ? -1 : 1) * (1.2f + 0.8f * (float)random.NextDouble());
+            var p = cloud.SceneObject.AddComponent<ParallaxTweenAnimator>();
+            p.position = true;
+            p.startPosition = new Vector3(x - drift, y, 0);
+            p.endPosition = new Vector3(x + drift, y, 0);
+            p.color = true;
+            p.startColor = Color.White.WithAlpha(0.95f);
+            p.endColor = Color.White.WithAlpha(0.55f);
         }
     }
 

@@ -53,6 +53,45 @@ internal static class IconArt
         return p;
     }
 
+    /// <summary>Soft gold rays fanning out from the middle, fading towards their tips: the glow behind won stars.</summary>
+    public static Painter Rays()
+    {
+        const int size = 256;
+        var p = new Painter(size, size);
+        var c = new Vector2(size / 2f, size / 2f);
+        var glow = Paint.Radial(c, size / 2f, (0f, C.FromHex("#FFF4B0").WithAlpha(0.95f)), (0.35f, C.FromHex("#FFD75A").WithAlpha(0.6f)), (1f, C.FromHex("#FFC928").WithAlpha(0f)));
+        const int rays = 12;
+        for (int i = 0; i < rays; i++)
+        {
+            float a = i * MathF.Tau / rays, w = MathF.Tau / rays * 0.26f;
+            var tip = (float angle) => c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (size / 2f);
+            p.Fill(Shape.Polygon(new[] { c, tip(a - w), tip(a + w) }), glow);
+        }
+        p.Fill(Shape.Circle(c, size * 0.18f), Paint.Radial(c, size * 0.18f, C.FromHex("#FFF8D0").WithAlpha(0.8f), C.FromHex("#FFE07A").WithAlpha(0f)));
+        return p;
+    }
+
+    /// <summary>A soft round splash, brightest in the middle: the ripple on a pressed button (tinted per press).</summary>
+    public static Painter Ripple()
+    {
+        var p = New();
+        var c = new Vector2(Size / 2f, Size / 2f);
+        p.Fill(Shape.Circle(c, Size / 2f - 2), Paint.Radial(c, Size / 2f - 2, (0f, C.White.WithAlpha(0.75f)), (0.8f, C.White.WithAlpha(0.55f)), (1f, C.White.WithAlpha(0f))));
+        return p;
+    }
+
+    /// <summary>A soft white cloud, flat underneath, for the sky over the map.</summary>
+    public static Painter Cloud()
+    {
+        var p = new Painter(256, 128);
+        var body = Shape.UnionAll(
+            Shape.Circle(80, 74, 42), Shape.Circle(132, 58, 52), Shape.Circle(184, 76, 38),
+            Shape.RoundRect(40, 72, 180, 44, 22));
+        p.Shadow(body, new Vector2(0, 4), 6, C.FromHex("#5A7FB0").WithAlpha(0.35f));
+        p.Fill(body, Paint.Linear(new Vector2(0, 10), new Vector2(0, 118), C.FromHex("#FFFFFF"), C.FromHex("#DDEBFA")));
+        return p;
+    }
+
     public static Painter Star(bool filled)
     {
         var p = New();

@@ -183,6 +183,9 @@ public static class SpriteLibrary
         list.Add(new("icon_cross_bomb", IconArt.CrossBomb, ui));
         list.Add(new("icon_extra_moves", IconArt.ExtraMoves, ui));
         list.Add(new("sky", BoardArt.Sky, ui));
+        list.Add(new("win_rays", IconArt.Rays, ui));
+        list.Add(new("ripple", IconArt.Ripple, ui));
+        list.Add(new("cloud", IconArt.Cloud, MapArt.PixelsPerUnit));
         foreach (var (name, paint) in MapArt.Pictures(MapTemplates.LocationCount)) list.Add(new(name, paint, MapArt.PixelsPerUnit));
         return list;
     }

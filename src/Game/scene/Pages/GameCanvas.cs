@@ -51,6 +51,7 @@ public static class GameCanvas
         canvas.Camera = camera;
         canvas.SortingOrder = PagesOrder;
         var manager = ui.AddComponent<UIAssistant>();
+        Ripples(ui);
         // The level list opens the launch menu once the levels have loaded.
         ui.AddComponent<StartupPages>().showLaunchMenu = false;
 
@@ -97,4 +98,27 @@ public static class GameCanvas
         var name = $"sky_{index}";
         return Sprite.Create(new Texture(p.ToImage(), name), 1f, default, name);
     }
+
+    /// <summary>The ripple on big buttons (those that clip their children): a few pooled splashes that spread
+    /// and fade from the finger.</summary>
+    static void Ripples(SceneObject canvas)
+    {
+        var wave = SceneObject.CreateTemplate("Wave");
+        var rt = wave.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(RippleSize, RippleSize);
+        var img = wave.AddComponent<UIImage>();
+        img.Sprite = SpriteLibrary.Get("ripple");
+        img.RaycastTarget = false;
+        var spread = wave.AddComponent<OpenCloseTween>();
+        spread.FromScale = 4f;
+        spread.CloseDuration = 0.45f;
+        spread.CloseEase = Ease.OutQuad;
+        spread.DeactivateOnClose = true;
+        var ripples = canvas.AddComponent<ClickedWaveAnimation>();
+        ripples.WaveObject = wave;
+        ripples.CanvasMain = canvas;
+        ripples.PoolSize = 3;
+    }
+
+    public const float RippleSize = 120f;
 }

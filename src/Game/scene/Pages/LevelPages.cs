@@ -189,6 +189,11 @@ public static class LevelPages
         level.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
         level.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(800, 70), new Vector2(0, -170));
         var row = UiKit.StarRow("Stars", w, 190, UiKit.Top, new Vector2(0, -390));
+        // Slow gold rays turning behind the stars.
+        var rays = UiKit.Icon("Rays", row[0].SceneObject.Parent!, "win_rays", 640, UiKit.Center, new Vector2(0, 20));
+        rays.SceneObject.SetAsFirstSibling();
+        rays.SceneObject.AddComponent<RotateScript>().axis = new Vector3(0, 0, -0.25f);
+        for (int i = 0; i < row.Length; i++) Motion.Twinkle(row[i].SceneObject, i);
         GoalBindings.Stars(row[0].SceneObject.Parent!, fromCurrentScore: true, winstars: true);
         MenuPages.Caption(w, "ScoreCaption", "win/score", -560);
         var score = UiKit.Number("ScoreCount", w, "12 480", 110, outline: UiKit.SecondaryOutline);
@@ -222,6 +227,7 @@ public static class LevelPages
     /// <summary>The way on slides in from the right, the way back from the left.</summary>
     static void ResultButtons(SceneObject onwards, SceneObject map)
     {
+        onwards.AddComponent<RectMask>();
         Motion.Preset(onwards, tweens.Tweenbuttons.slideToRightSide, tweens.Tweentype.easeOutBack, 120f, 0.4f);
         Motion.Preset(map, tweens.Tweenbuttons.slideToLeftSide, tweens.Tweentype.easeOutBack, 120f, 0.4f);
     }

@@ -66,7 +66,7 @@ public static class MenuPages
             if (i >= 1 && i <= 4)
                 Motion.Preset(chip.SceneObject, tweens.Tweenbuttons.bringToTop_02 + (i - 1), distance: 160f, timeSpan: 0.6f, delay: 0.08f * i);
         }
-        UiKit.SkyTitle("Name", logo, "menu/title", new Vector2(1000, 240), new Vector2(0, -520), 190);
+        Motion.Title(UiKit.SkyTitle("Name", logo, "menu/title", new Vector2(1000, 240), new Vector2(0, -520), 190).SceneObject);
         var tagline = UiKit.Text("Tagline", logo, "menu/tagline", 52, Color.White, bold: true);
         tagline.Shadow = true;
         tagline.ShadowColor = Color.Black.WithAlpha(0.33f);
@@ -76,6 +76,8 @@ public static class MenuPages
 
         var play = UiKit.PrimaryButton("Play", p, "menu/play", new Vector2(600, 200), new Vector2(0, -260), UiKit.Center, "icon_play");
         Motion.Preset(play.SceneObject, tweens.Tweenbuttons.IconScaleLoop, tweens.Tweentype.easeOutBack, timeSpan: 0.1f);
+        // Big buttons clip their children, so a press ripples inside them.
+        play.SceneObject.AddComponent<RectMask>();
 
         // Shown by the level list when the game's own level files cannot be read: nothing can be played.
         var damaged = UiKit.Panel(Chipfall.Board.LevelAssistant.DamagedNoticePath, p, new Vector2(920, 400), new Vector2(0, -600)).SceneObject;
@@ -94,6 +96,10 @@ public static class MenuPages
         // Shown once the player drags away: back to the player's own level.
         var home = UiKit.IconButton("MapButton", p, "avatar_placeholder", 150, new Vector2(1, 0), new Vector2(-120, 150), Color.White);
         home.SceneObject.SetActive(false);
+        var pop = home.SceneObject.AddComponent<OpenCloseTween>();
+        pop.FromScale = 0.4f;
+        pop.Fade = false;
+        home.SceneObject.AddComponent<ActivateOnEnable>().startTween = pop;
         displayer.mapButton = home.SceneObject;
         displayer.line = MapTemplates.BuildPath("MapPath_Map");
         home.onClick.AddListener(displayer.MapButton);
@@ -105,6 +111,47 @@ public static class MenuPages
         bar.RectTransform.AnchoredPosition = new Vector2(0, -20);
         Wallet(bar.SceneObject, -85);
         UiKit.IconButton("Back", bar.SceneObject, "icon_back", 110, UiKit.TopRight, new Vector2(-80, -85));
+        Drawer(p);
+    }
+
+    /// <summary>A drawer at the bottom of the map with the boosters and the daily reward, opened and closed by
+    /// an arrow under it.</summary>
+    static void Drawer(SceneObject page)
+    {
+        var drawer = UiKit.Image("Drawer", page, UiKit.Pill, UiKit.BarTint.WithAlpha(0.85f));
+        drawer.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(620, 250), new Vector2(0, 190));
+        drawer.SceneObject.AddComponent<CanvasGroup>();
+        var slide = drawer.SceneObject.AddComponent<OpenCloseTween>();
+        slide.FromScale = 0.6f;
+        slide.FadeMember = nameof(CanvasGroup.Alpha);
+        slide.DeactivateOnClose = true;
+        (string name, string icon, string caption, Action open)[] items =
+        {
+            ("BoostersMenu", "icon_hammer", "boosters/title", () => UIAssistant.main?.ShowPage("BoostersMenu")),
+            // The calendar of daily rewards.
+            ("DailyReward", "icon_coin", "daily/title", () => UIAssistant.main?.ShowPage("DailyReward")),
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = UiKit.IconButton(items[i].name, drawer.SceneObject, items[i].icon, 150, UiKit.Top, new Vector2((i - 0.5f) * 280, -100), Color.White);
+            b.onClick.AddListener(items[i].open.Invoke);
+            var caption = UiKit.Text("Caption", b.SceneObject, items[i].caption, 34, Color.White, bold: true);
+            caption.RectTransform.Place(UiKit.Bottom, UiKit.Top, new Vector2(270, 50), new Vector2(0, -6));
+            caption.RaycastTarget = false;
+        }
+        drawer.SceneObject.SetActive(false);
+
+        var arrow = UiKit.IconButton("Arrow", page, "icon_arrow_right", 110, UiKit.Bottom, new Vector2(0, 90), Color.White);
+        var up = arrow.SceneObject.Find("Icon")!;
+        up.Transform.LocalRotation = 90f;
+        var down = UiKit.Icon("IconOpen", arrow.SceneObject, "icon_arrow_right", 110 * 0.66f, UiKit.Center, Vector2.Zero);
+        down.Transform.LocalRotation = -90f;
+        down.SceneObject.SetActive(false);
+        var toggle = arrow.SceneObject.AddComponent<BottomArrow>();
+        toggle.tweenAnimation = slide;
+        toggle.openSprite = down.SceneObject;
+        toggle.closeSprite = up;
+        arrow.onClick.AddListener(toggle.ButtonClick);
     }
 
     static void BuildLevelSelected(PageBook book)
