@@ -119,7 +119,9 @@ public static class MenuPages
     static void Drawer(SceneObject page)
     {
         var drawer = UiKit.Image("Drawer", page, UiKit.Pill, UiKit.BarTint.WithAlpha(0.85f));
-        drawer.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(620, 250), new Vector2(0, 190));
+        // Bottom left, away from the path's start and the home button on the right.
+        var corner = new Vector2(0f, 0f);
+        drawer.RectTransform.Place(corner, corner, new Vector2(620, 250), new Vector2(30, 200));
         drawer.SceneObject.AddComponent<CanvasGroup>();
         var slide = drawer.SceneObject.AddComponent<OpenCloseTween>();
         slide.FromScale = 0.6f;
@@ -141,10 +143,10 @@ public static class MenuPages
         }
         drawer.SceneObject.SetActive(false);
 
-        var arrow = UiKit.IconButton("Arrow", page, "icon_arrow_right", 110, UiKit.Bottom, new Vector2(0, 90), Color.White);
+        var arrow = UiKit.IconButton("Arrow", page, "icon_arrow_right", 130, corner, new Vector2(120, 110), Color.White);
         var up = arrow.SceneObject.Find("Icon")!;
         up.Transform.LocalRotation = 90f;
-        var down = UiKit.Icon("IconOpen", arrow.SceneObject, "icon_arrow_right", 110 * 0.66f, UiKit.Center, Vector2.Zero);
+        var down = UiKit.Icon("IconOpen", arrow.SceneObject, "icon_arrow_right", 130 * 0.66f, UiKit.Center, Vector2.Zero);
         down.Transform.LocalRotation = -90f;
         down.SceneObject.SetActive(false);
         var toggle = arrow.SceneObject.AddComponent<BottomArrow>();
