@@ -207,4 +207,21 @@ public sealed class InterfaceMotionTests
         Assert.Equal(-0.5f, p._time, 3);
         Assert.Equal(0f, obj.Transform.LocalRotation, 2);
     }
+
+    [Fact]
+    public void HomeButton_PopsIn_WhenTheMapIsDraggedAway()
+    {
+        using var w = new Chipfall.Game.Tests.Map.MapWorld(100);
+        w.Complete(40);
+        w.OpenMap();
+        var home = w.Map.mapButton!;
+        Assert.False(home.ActiveSelf);
+        var centre = w.Host.ScreenCenter;
+        w.Host.Script.Drag(centre, centre + new Vector2(0, 200), 8);
+        Assert.True(w.Host.RunUntil(() => home.ActiveSelf, 60), "dragging away never showed the home button");
+        Assert.InRange(home.Transform.LocalScale.X, 0.3f, 0.9f);
+        w.Host.RunSeconds(0.6f);
+        Assert.Equal(Vector3.One, home.Transform.LocalScale);
+        new Player(w.Host).Tap("LevelList/MapButton");
+    }
 }
