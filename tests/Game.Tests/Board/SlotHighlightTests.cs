@@ -161,9 +161,7 @@ public sealed class SlotHighlightWindowTests
     [Chipfall.Tests.WindowFact]
     public void A_lit_L_of_cells_glows_under_the_chips_in_the_window()
     {
-        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "board-highlight.png");
+        var shot = Path.Combine(Chipfall.Tests.Screenshots.Folder(), "board_highlight.png");
         File.Delete(shot);
         var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         ILiveContent.all.Clear();
