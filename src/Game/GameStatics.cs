@@ -25,6 +25,7 @@ public static class GameStatics
         LevelDesign.selected = null;
         Dialogue.Instance = null;
         SpinWheel.spinning = false;
+        DailyRewardsTimer.instance = null;
         ConfigureAssistant.Instance = null;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
