@@ -27,6 +27,11 @@ public static class GameStatics
         SpinWheel.spinning = false;
         DailyRewardsTimer.instance = null;
         ConfigureAssistant.Instance = null;
+        ConfigureAssistant.adsWinCounter = ConfigureAssistant.adsFailCounter = 0;
+        GoogleMediationScript_Updated.Instance = null;
+        DailyMissionScript.Instance = null;
+        OrvexRemoteData.ResetToInitial();
+        Advertising.integrations = null;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
