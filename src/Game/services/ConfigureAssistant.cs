@@ -344,8 +344,9 @@ public class ConfigureAssistant : Behaviour
         }
         UIAssistant.main?.ShowPage("PigInAPoke");
         var sprite = GotoAnimationScript.Instance?.IconOf(first.itemID) ?? item.icon;
+        // The row's title names the item and its count.
         string name = item.localized && LocalizationAssistant.main is { IsAlive: true } texts ? texts[item.localization_Name] : item.Name;
-        RewardStatus(sprite, name + " X" + count);
+        RewardStatus(sprite, name.Length > 0 ? name : first.itemID + " X" + count);
     }
 
     /// <summary>Grants what <see cref="rewardType"/> names for a watched video, then clears it.</summary>

@@ -203,6 +203,9 @@ public sealed class GoogleMediationScript_Updated : Behaviour
                 break;
             case AdNoticeKind.Closed:
                 Log.Info("HandleRewardedAdClosed event received");
+                // Closed before its end: a skip, and nothing stays pending.
+                if (!_earned.Contains(n.AdId) && ConfigureAssistant.Instance is { } controller)
+                    controller.rewardType = ConfigureAssistant.RewardType.None;
                 break;
         }
     }

@@ -32,6 +32,9 @@ public sealed class OrvexRemoteData : Behaviour
     public static int adsFailCounter = 2;
     public static int adsStartlevel = 3;
 
+    /// <summary>Runs the fetch: on a worker; tests run it in place, so its end never races the frames.</summary>
+    public static Func<Func<Dictionary<string, object?>?>, Task<Dictionary<string, object?>?>> runFetch = fetch => Task.Run(fetch);
+
     /// <summary>The fetched values have been applied (for the rest of the run).</summary>
     public static bool applied;
 
@@ -70,12 +73,15 @@ public sealed class OrvexRemoteData : Behaviour
         var runtime = Runtime.Current;
         string? folder = Prefs.Store.Folder;
         bool online = App.InternetReachable;
-        Task.Run(() => Fetch(folder, online)).ContinueWith(t =>
+        Task<Dictionary<string, object?>?> task;
+        try { task = runFetch(() => Fetch(folder, online)); }
+        catch (Exception e) { task = Task.FromException<Dictionary<string, object?>?>(e); }
+        task.ContinueWith(t =>
         {
             var fetched = t.IsCompletedSuccessfully ? t.Result : null;
             if (runtime != null) runtime.Post(() => Apply(fetched));
             else Apply(fetched);
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>The file's values; null for a failed fetch (offline, no file, too big, not a JSON object).</summary>
