@@ -16,11 +16,11 @@ public sealed class StoreWorld : IDisposable
     public readonly List<string> Logged = new();
     readonly Action<LogLevel, string> _log;
 
-    public StoreWorld(string? dataDir = null, Action? beforeBoot = null)
+    public StoreWorld(string? dataDir = null, Action? beforeBoot = null, DateTime? device = null)
     {
         _log = (_, m) => { lock (Logged) Logged.Add(m); };
         Log.Written += _log;
-        World = new GameWorld(dataDir, beforeBoot: beforeBoot);
+        World = new GameWorld(dataDir, deviceUtc: device, beforeBoot: beforeBoot);
         Player = new Player(Host);
         Player.WaitUntil(() => Player.Page == "LaunchMenu" && CPanel.uiAnimation == 0 && Player.WhyNotTappable("LaunchMenu/Play") == null,
             "the launch menu never came up");
