@@ -36,12 +36,11 @@ public static class AdvertCard
         var track = UiKit.Image("Track", panel.SceneObject, UiKit.Pill, UiKit.WellColor);
         track.RaycastTarget = false;
         track.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(720, 64), new Vector2(0, 110));
-        var bar = UiKit.Image("Bar", track.SceneObject, UiKit.Pill, ArtPalette.Primary);
+        var fill = UiKit.Fill("Fill", track.SceneObject);
+        fill.Stretch(8, 8, 8, 8);
+        var bar = UiKit.Image("Bar", fill.SceneObject, UiKit.Pill, ArtPalette.Primary);
         bar.RaycastTarget = false;
-        bar.RectTransform.Stretch(8, 8, 8, 8);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
+        bar.RectTransform.Stretch();
         var close = UiKit.IconButton("Close", card, "icon_close", 130, UiKit.TopRight, new Vector2(-90, -90), Color.White.WithAlpha(0.2f));
 
         var adverts = root.AddComponent<LocalAdverts>();

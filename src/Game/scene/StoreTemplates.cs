@@ -41,16 +41,21 @@ public static class StoreTemplates
         bg.RaycastTarget = false;
         bg.RectTransform.Stretch();
         var icon = UiKit.Icon("Icon", root, "icon_coin", height * 0.72f, UiKit.Left, new Vector2(height * 0.5f + 10, 0));
-        var title = UiKit.Text("Title", root, "", height > 200 ? 56 : 52, UiKit.TextDark, TextAnchor.MiddleLeft, bold: true);
-        title.RectTransform.Place(UiKit.Left, UiKit.Left, new Vector2(Width - height - 330, height - 20), new Vector2(height + 20, 0));
-        var button = UiKit.PrimaryButton("Buy", root, "", new Vector2(280, 130), new Vector2(-170, 0), UiKit.Right, icon: "icon_coin");
+        var title = UiKit.Text("Title", root, "", 48, UiKit.TextDark, TextAnchor.MiddleLeft, bold: true);
+        title.Wrap = true;
+        title.RectTransform.Place(UiKit.Left, UiKit.Left, new Vector2(Width - height - 370, height - 20), new Vector2(height + 10, 0));
+        var button = UiKit.PrimaryButton("Buy", root, "", new Vector2(310, 130), new Vector2(-185, 0), UiKit.Right, icon: "icon_coin");
         var item = root.AddComponent<VelkaStoreItem>();
         item.icon = icon;
         item.title = title;
         item.purchaseButton = button;
         item.price = button.SceneObject.Find("Face/Label")!.GetComponent<Label>();
-        // The row writes its own price.
+        // The row writes its own price, and shows a coin or a play sign beside it.
         SceneObject.DestroyImmediate(item.price!.GetComponent<PhraseLabel>());
+        item.price.FontSize = 46;
+        item.priceIcon = button.SceneObject.Find("Face/Icon")!.GetComponent<UIImage>();
+        item.coinPrice = SpriteLibrary.Get("icon_coin");
+        item.videoPrice = SpriteLibrary.Get("icon_play");
         return root;
     }
 

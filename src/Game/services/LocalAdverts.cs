@@ -88,9 +88,10 @@ public sealed class LocalAdverts : Behaviour, IAdvertService
             card.SetAsLastSibling();
         }
         float t = 0;
+        ShowProgress(0);
         while (t < length && !_closeAsked)
         {
-            if (bar.Exists()) bar!.FillAmount = t / length;
+            ShowProgress(t / length);
             yield return null;
             t += Time.UnscaledDeltaTime;
         }
@@ -98,6 +99,14 @@ public sealed class LocalAdverts : Behaviour, IAdvertService
         _showing = -1;
         if (!_closeAsked && format == AdFormat.Rewarded) Raise(new AdNotice(format, AdNoticeKind.Earned, id, rewardAmount, rewardKind));
         Raise(new AdNotice(format, AdNoticeKind.Closed, id));
+    }
+
+    // The bar grows from the left; a sliced bar keeps its round ends at every length.
+    void ShowProgress(float f)
+    {
+        if (!bar.Exists()) return;
+        var rt = bar!.RectTransform;
+        rt.SetAnchors(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(Math.Clamp(f, 0f, 1f), 1f));
     }
 
     void Raise(AdNotice notice) => Notice?.Invoke(notice);

@@ -16,6 +16,9 @@ public sealed class VelkaStoreItem : Behaviour
     public Label? title;
     public VelkaStore.Item? item;
     public SceneObject? BuyRewardParticle;
+    /// <summary>The sign beside the price: a coin, or a play sign for a video.</summary>
+    public UIImage? priceIcon;
+    public Sprite? coinPrice, videoPrice;
     /// <summary>A press within the last 0.1 s: a double tap buys once.</summary>
     public bool clicking;
 
@@ -38,6 +41,11 @@ public sealed class VelkaStoreItem : Behaviour
         if (title.Exists()) title!.Text = item.localized ? Text(item.localization_Name) : item.Name;
         if (purchaseButton.Exists()) purchaseButton!.Interactable = true;
         if (icon.Exists() && item.icon != null) icon!.Sprite = item.icon;
+        if (priceIcon.Exists())
+        {
+            var sign = item.purchaseType == VelkaStore.Item.PurchaseType.SoftCurrency ? coinPrice : videoPrice;
+            if (sign != null) priceIcon!.Sprite = sign;
+        }
         if (price.Exists())
             price!.Text = item.purchaseType == VelkaStore.Item.PurchaseType.SoftCurrency
                 ? item.cost.ToString(CultureInfo.InvariantCulture)
