@@ -758,6 +758,7 @@ public abstract class LevelRule : ILiveContent
             // Too few coins: the store, then the free coins page when nothing was bought, then ask again.
             int coinsBefore = user[ItemID.coin];
             yield return WaitForInterface();
+            if (VelkaStore.main is { } store) store.freeCoinsGranted = false;
             ShowPage("Store");
             if (Config is { } c2) c2.isNomoremoves = true;
             yield return WaitForInterface();
