@@ -31,6 +31,8 @@ public static class GameScene
         managers.AddComponent<Project>();
         var content = managers.AddComponent<Content>();
         content.cItems.AddRange(TemplateLibrary.BuildAll());
+        // Filled before any hook runs, so every mask sees the build's symbols whatever the hook order.
+        content.SDSymbols.AddRange(BuildSymbols.Enabled);
         var texts = managers.AddComponent<LocalizationAssistant>();
         texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
         // The first audio source is the music, the second the effects.

@@ -2,6 +2,7 @@ using Chipfall.Services;
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
+using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
@@ -201,7 +202,9 @@ public static class MenuPages
         var (_, w) = book.Popup("FacebookLogin", new Vector2(880, 860), "login/title");
         UiKit.Icon("Star", w, "icon_star", 200, UiKit.Top, new Vector2(0, -290));
         UiKit.Body("Text", w, "login/text", new Vector2(740, 200), new Vector2(0, -420));
-        UiKit.PrimaryButton("Login", w, "login/button", new Vector2(520, 170), new Vector2(0, 110));
+        var login = UiKit.PrimaryButton("Login", w, "login/button", new Vector2(520, 170), new Vector2(0, 110));
+        // Signing in is an online feature: a build without it has no button to press.
+        login.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
     }
 
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep)
