@@ -101,9 +101,12 @@ public static class StoreCatalogue
         foreach (var (count, cost) in SpinRows) AddItem(store, spins, "spin-" + count, "icon_spin", cost, ItemID.spin, count);
     }
 
+    // Fixed ids in catalogue order: building the store must not draw from the game's random source.
+    static int InstanceID(VelkaStore store) => 1 + store.groups.Count + store.items.Count;
+
     static Group AddGroup(VelkaStore store, string id)
     {
-        var g = Group.New();
+        var g = new Group { instanceID = InstanceID(store) };
         g.id = id;
         g.localized = true;
         store.groups.Add(g);
@@ -112,7 +115,7 @@ public static class StoreCatalogue
 
     static Item AddItem(VelkaStore store, Group group, string id, string icon, int cost, ItemID? item = null, int count = 0)
     {
-        var i = Item.New(group);
+        var i = new Item { group = group, instanceID = InstanceID(store) };
         i.id = id;
         i.localized = true;
         i.icon = SpriteLibrary.Get(icon);
