@@ -108,6 +108,40 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal(RewardType.None, StoreWorld.Controller.rewardType);
     }
 
+    public static TheoryData<string, int, bool, int, string> LifeVideos => new()
+    {
+        // page of the button, lives lost first, online, lives after, page after
+        { "NotEnoughLifes", 5, true, 1, "PigInAPoke" },
+        { "Store_life", 2, true, 4, "PigInAPoke" },
+        { "Store_life", 0, true, 5, "Store_life" },
+        { "Store_life", 0, false, 5, "Store_life" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LifeVideos))]
+    public void The_free_life_video_adds_a_life_and_with_full_lives_does_nothing_at_all(string page, int lost, bool online, int lives, string pageAfter)
+    {
+        _w.WaitForVideo();
+        LoseLives(lost);
+        App.InternetReachable = online;
+        _w.Show(page);
+        _w.Player.Tap(page + "/Window/Video");
+        if (lives > 5 - lost)
+        {
+            WatchToTheEnd();
+            Assert.Equal("+1 Life", PopupText);
+        }
+        else
+        {
+            _w.Host.RunSeconds(1f);
+            Assert.True(Network.Showing < 0);
+            Assert.False(ToldNoVideo());
+        }
+        _w.Player.Settle();
+        Assert.Equal(pageAfter, _w.Player.Page);
+        Assert.Equal(lives, _w.User[ItemID.life]);
+    }
+
     public static TheoryData<string, string, ItemID, int, string> StoreVideos => new()
     {
         // page, row, item, granted, popup text
