@@ -25,7 +25,13 @@ public static class GameStatics
         LevelDesign.selected = null;
         Dialogue.Instance = null;
         SpinWheel.spinning = false;
+        DailyRewardsTimer.instance = null;
         ConfigureAssistant.Instance = null;
+        ConfigureAssistant.adsWinCounter = ConfigureAssistant.adsFailCounter = 0;
+        GoogleMediationScript_Updated.Instance = null;
+        DailyMissionScript.Instance = null;
+        OrvexRemoteData.ResetToInitial();
+        Advertising.integrations = null;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();

@@ -30,6 +30,9 @@ public static class Program
             Screenshot = cl.Screenshot,
             DebugBuild = cl.Developer,
         };
+        // The autoplay lines are the run's output, up to the quit: the services' notes stay out of it.
+        var logLevel = Log.MinLevel;
+        if (cl.Headless && cl.Autoplay != null) Log.MinLevel = LogLevel.Warning;
         try
         {
             if (cl.Headless)
@@ -61,6 +64,7 @@ public static class Program
             Log.Exception(e, "startup");
             return 1;
         }
+        finally { Log.MinLevel = logLevel; }
     }
 
     // The start-up benchmark times the process up to the line printed here. A watcher in the game scene

@@ -51,10 +51,14 @@ public static class GameScene
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();
+        managers.AddComponent<DailyMissionScript>();
+        managers.AddComponent<Advertising>();
         managers.AddComponent<ServiceAssistant>();
 
         // The page manager with every page, on the canvas in front of the board.
         GameCanvas.Build(cam);
+        // Adverts over every page; the client outlives the scene.
+        AdvertCard.Build(cam);
         // The developer console over everything; outside a developer run it removes itself.
         DebugConsole.Build(cam);
 

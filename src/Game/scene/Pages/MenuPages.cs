@@ -207,7 +207,7 @@ public static class MenuPages
 
     static void BuildNotEnoughLifes(PageBook book)
     {
-        var (_, w) = book.Popup("NotEnoughLifes", new Vector2(880, 960), "lives/none/title");
+        var (_, w) = book.Popup("NotEnoughLifes", new Vector2(880, 1140), "lives/none/title");
         UiKit.Icon("Heart", w, "icon_heart", 260, UiKit.Top, new Vector2(0, -330));
         var zero = UiKit.Number("LifeCount", w, "0", 96, outline: Color.FromHex("#A3202A"));
         zero.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(200, 120), new Vector2(0, -326));
@@ -217,6 +217,7 @@ public static class MenuPages
         LiveBindings.Lives(zero);
         LiveBindings.Word(timer, "LifeTimer");
         UiKit.SecondaryButton("Refill", w, "lives/none/refill", new Vector2(560, 170), new Vector2(0, 110), icon: "icon_heart");
+        UiKit.PrimaryButton("Video", w, "lives/none/video", new Vector2(560, 170), new Vector2(0, 300), icon: "icon_play");
     }
 
     static void BuildMoreLevels(PageBook book)
