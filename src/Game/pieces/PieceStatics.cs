@@ -13,5 +13,7 @@ public static class PieceStatics
         UndeadBlocker.renderer = null;
         Dirt.renderers = null;
         Water.renderer = null;
+        Chipfall.Session.IngredientsGoal.targetCount = 0;
+        Chipfall.Session.IngredientsGoal.activeCount = 0;
     }
 }

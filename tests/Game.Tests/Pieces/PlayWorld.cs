@@ -43,7 +43,8 @@ public sealed class RecordingRule : LevelRule
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
 /// 'I' an ingredient; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
-/// layer, 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
+/// layer, 'Z' a red chip in water, 'M' lava, 'F' a red soda chip, 'J' an ingredient on a holder, 'h' a red chip on a
+/// holder. <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -116,7 +117,10 @@ public sealed class PlayWorld : IDisposable
                     'Q' => Colored("NodeGrayBomb", 2),
                     'R' => Colored("RocketChip", 2),
                     'D' => Layered(Colored("Dynamite", 2), 7),
-                    'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'I' or 'J' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'M' => new SlotContent("LavaChip", SlotContent.Type.Chip),
+                    'F' => Colored("LifeBuoyChip", 0),
+                    'h' => Colored("SimpleChip", 0),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
@@ -131,6 +135,7 @@ public sealed class PlayWorld : IDisposable
                     'd' => new SlotContent("Dirt", SlotContent.Type.Modifier),
                     'g' => new SlotContent("Glass", SlotContent.Type.Modifier),
                     'Z' => new SlotContent("Water", SlotContent.Type.Modifier),
+                    'J' or 'h' => new SlotContent("IngredientHolder", SlotContent.Type.Modifier),
                     _ => null,
                 };
                 if (piece != null) cell.content.Add(piece);

@@ -322,4 +322,38 @@ internal static class IconArt
         Solid(p, head, C.FromHex("#FFC08A"), C.FromHex("#E0850A"), 4);
         return p;
     }
+    /// <summary>A drop of soda: a bright teal drop with a couple of rising bubbles.</summary>
+    public static Painter Drop()
+    {
+        var p = New();
+        var drop = Shape.Circle(48, 60, 28).Union(Shape.Polygon(new[] { new Vector2(48, 6), new Vector2(23, 50), new Vector2(73, 50) }, 3));
+        Solid(p, drop, C.FromHex("#8FF0FF"), C.FromHex("#1E96D8"));
+        p.Fill(Shape.Circle(56, 66, 6), C.White, 0.75f);
+        p.Fill(Shape.Circle(44, 74, 4), C.White, 0.6f);
+        p.Fill(Shape.Circle(58, 50, 3), C.White, 0.55f);
+        return p;
+    }
+
+    /// <summary>A round alarm clock: a white face, two hands and a bell on top.</summary>
+    public static Painter Clock()
+    {
+        var p = New();
+        var bells = Shape.Circle(24, 22, 11).Union(Shape.Circle(72, 22, 11));
+        Solid(p, bells, C.FromHex("#FFD07A"), C.FromHex("#E0850A"), 3, gloss: false);
+        var body = Shape.Circle(48, 52, 36);
+        Solid(p, body, C.FromHex("#FF8A6A"), C.FromHex("#D8402A"), gloss: false);
+        var face = Shape.Circle(48, 52, 27);
+        p.Fill(face, Paint.Linear(new Vector2(0, 25), new Vector2(0, 79), C.White, C.FromHex("#E4EAF2")));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Fill(Shape.Segment(new Vector2(48, 52) + dir * 21, new Vector2(48, 52) + dir * 24, i % 3 == 0 ? 3.5f : 2f), Ink);
+        }
+        p.Fill(Shape.Segment(new Vector2(48, 52), new Vector2(48, 33), 5), Ink);
+        p.Fill(Shape.Segment(new Vector2(48, 52), new Vector2(61, 58), 4), Ink);
+        p.Fill(Shape.Circle(48, 52, 4), C.FromHex("#D8402A"));
+        p.Fill(Shape.Ellipse(new Vector2(38, 36), 9, 4, -0.6f).Intersect(face), C.White, 0.8f);
+        return p;
+    }
 }
