@@ -194,6 +194,48 @@ public sealed class PlayWorld : IDisposable
 
     public List<IChip> Chips() => ILiveContent.GetAll<IChip>();
 
+    /// <summary>Runs a reaction's routine to its end on the rule, as the mode machine would, and gives the
+    /// result it reported last.</summary>
+    public ReactionResult React(Reaction reaction)
+    {
+        var result = ReactionResult.Complete;
+        bool done = false;
+        System.Collections.IEnumerator Run()
+        {
+            var logic = reaction.React();
+            while (logic.MoveNext())
+            {
+                if (logic.Current is ReactionResult r) result = r;
+                else yield return logic.Current;
+            }
+            done = true;
+        }
+        Rule.StartRoutine(Run());
+        Assert.True(Host.RunUntil(() => done, 60 * 10), reaction.GetType().Name + " never ended");
+        return result;
+    }
+
+    /// <summary>Adds a goal of the named template to the session, as a level record without parameters (or
+    /// with those given) would.</summary>
+    public T AddGoal<T>(string template, params (string key, int value)[] parameters) where T : ILevelGoal
+    {
+        var goal = Content.Emit<ILevelGoal>(template)!;
+        var info = new LevelGoalInfo(goal);
+        foreach (var (key, value) in parameters) info[key].Int = value;
+        goal.SetInfo(info, Session);
+        Session.goals.Add(goal);
+        return (T)goal;
+    }
+
+    /// <summary>A goal-panel counter of the goal, kept up to date as the panel's are.</summary>
+    public static Chipfall.UI.TargetCounter Counter(ILevelGoal goal)
+    {
+        var counter = goal.GetCurrentCounters(SessionInfo.current!)[0];
+        goal.SubsribeToUpdate(counter);
+        goal.ForceUpdateCounters();
+        return counter;
+    }
+
     /// <summary>No chip moves, none has an offset from its cell, nothing holds the board.</summary>
     public bool Settled()
     {

@@ -13,27 +13,6 @@ namespace Chipfall.Game.Tests.Pieces;
 /// down, ingredients on holders are collected.</summary>
 public sealed class ReactionTests
 {
-    /// <summary>Runs a reaction's routine to its end on the rule, as the mode machine would, and gives the
-    /// result it reported last.</summary>
-    static ReactionResult React(PlayWorld w, Reaction reaction)
-    {
-        var result = ReactionResult.Complete;
-        bool done = false;
-        IEnumerator Run()
-        {
-            var logic = reaction.React();
-            while (logic.MoveNext())
-            {
-                if (logic.Current is ReactionResult r) result = r;
-                else yield return logic.Current;
-            }
-            done = true;
-        }
-        w.Rule.StartRoutine(Run());
-        Assert.True(w.Host.RunUntil(() => done, 60 * 10), reaction.GetType().Name + " never ended");
-        return result;
-    }
-
     static List<string> Names(IEnumerable<Reaction> list) => list.Select(r => r.GetType().Name).ToList();
 
     [Theory]
@@ -44,8 +23,7 @@ public sealed class ReactionTests
         using var w = new PlayWorld(new[] { "012", "120" });
         if (flood)
         {
-            var goal = Content.Emit<ILevelGoal>(Scene.GoalTemplates.FloodGoalName)!;
-            w.Session.goals.Add(goal);
+            w.AddGoal<FloodGoal>(Scene.GoalTemplates.FloodGoalName);
         }
         var all = Reaction.GetReactions();
         Assert.Equal(moveOrder, string.Join(",", Names(all.Where(r => r.GetReactionType() == ReactionType.Move))));
@@ -74,11 +52,11 @@ public sealed class ReactionTests
         Assert.Equal(1, Count(piece));
         Assert.True(piece == "ice" ? Ice.crushed : LavaChip.crushed);
 
-        Assert.Equal(ReactionResult.Complete, React(w, reaction));
+        Assert.Equal(ReactionResult.Complete, w.React(reaction));
         Assert.Equal(1, Count(piece));
         Assert.False(piece == "ice" ? Ice.crushed : LavaChip.crushed);
 
-        Assert.Equal(ReactionResult.Gravity, React(w, reaction));
+        Assert.Equal(ReactionResult.Gravity, w.React(reaction));
         w.Host.RunSeconds(0.5f);
         Assert.Equal(2, Count(piece));
         var cells = piece == "ice"
@@ -101,7 +79,7 @@ public sealed class ReactionTests
         w.RunUntilSettled();
         Reaction reaction = piece == "ice" ? new IceReaction() : new LavaChipReaction();
         int before = ILiveContent.Count<Ice>() + ILiveContent.Count<LavaChip>();
-        Assert.Equal(ReactionResult.Complete, React(w, reaction));
+        Assert.Equal(ReactionResult.Complete, w.React(reaction));
         Assert.Equal(before, ILiveContent.Count<Ice>() + ILiveContent.Count<LavaChip>());
         Assert.False(Ice.crushed);
         Assert.False(LavaChip.crushed);
@@ -118,7 +96,7 @@ public sealed class ReactionTests
         Project.onSlotContentPrepareToDestroy.AddListener(_ => counted++);
         int score = w.Session.score;
 
-        Assert.Equal(ReactionResult.Gravity, React(w, new WaterReaction()));
+        Assert.Equal(ReactionResult.Gravity, w.React(new WaterReaction()));
         Assert.False(drained.IsAlive);
         Assert.False(w[0, 1].chip.Exists());
         Assert.True(covered.IsAlive);
@@ -128,7 +106,7 @@ public sealed class ReactionTests
         Assert.Equal(score, w.Session.score);
 
         // Nothing left standing in open water: the next run ends at once.
-        Assert.Equal(ReactionResult.Complete, React(w, new WaterReaction()));
+        Assert.Equal(ReactionResult.Complete, w.React(new WaterReaction()));
     }
 
     static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
@@ -145,7 +123,7 @@ public sealed class ReactionTests
         var results = new List<ReactionResult>();
         for (int run = 0; run < 6; run++)
         {
-            var r = React(w, reaction);
+            var r = w.React(reaction);
             results.Add(r);
             if (r != ReactionResult.GravityAndRepeate) break;
             w.RunUntilSettled();
