@@ -13,7 +13,6 @@ public static class PieceStatics
         UndeadBlocker.renderer = null;
         Dirt.renderers = null;
         Water.renderer = null;
-        Chipfall.Session.IngredientsGoal.targetCount = 0;
-        Chipfall.Session.IngredientsGoal.activeCount = 0;
+        Chipfall.Session.IngredientsGoal.ResetCounts();
     }
 }

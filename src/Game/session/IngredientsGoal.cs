@@ -20,12 +20,24 @@ public class IngredientsGoal : ILevelGoal
     public static int targetCount;
     /// <summary>How many ingredients may be on the board at once.</summary>
     public static int activeCount;
+    // The counts this goal's level (or saved session) gave it.
+    [NotCloned] int _target, _active;
 
     public override void SetInfo(LevelGoalInfo info, SessionInfo session)
     {
         Project.onSlotContentDestroyed.AddListener(OnContentDestroyed);
-        targetCount = info["target"].Int;
-        activeCount = info["active"].Int;
+        targetCount = _target = info["target"].Int;
+        activeCount = _active = info["active"].Int;
+    }
+
+    /// <summary>The counts a session starts with: those of the session's own goal, made before the session
+    /// starts and its flags are reset, or none.</summary>
+    public static void ResetCounts()
+    {
+        IngredientsGoal? goal = null;
+        foreach (var g in ILiveContent.GetAll<IngredientsGoal>()) goal = g;
+        targetCount = goal?._target ?? 0;
+        activeCount = goal?._active ?? 0;
     }
 
     void OnContentDestroyed(ISlotContent piece)
