@@ -70,7 +70,7 @@ public static class GoalTemplates
     // The goals that count something other than collected pieces, each with its counter.
     static IEnumerable<Content.Item> OtherGoals(CollectionEffect effect)
     {
-        var floodCounter = Counter<TargetCounter>("TargetCounterFlood", "icon_drop", Color.White, colored: false);
+        var floodCounter = Counter<TargetCounter>("TargetCounterFlood", "icon_soda", Color.White, colored: false);
         yield return new Content.Item(floodCounter.SceneObject, "Counters");
         var flood = SceneObject.CreateTemplate(FloodGoalName).AddComponent<FloodGoal>();
         flood.counter = floodCounter;

@@ -178,38 +178,42 @@ public class FloodGoal : ILevelGoal, IDeepLevelGoal, ISounded
         var delta = target - position;
         float distance = delta.Length();
         sodaLevel.Position = distance <= step ? target : position + delta / distance * step;
+        FitPicture();
         return sodaLevel.Position == target;
     }
 
-    // The picture spans the board's width and reaches below its lowest row from wherever the surface stands.
+    SpriteRenderer? _surface, _body;
+
+    // The picture spans the board's width; its band fills the board from the surface down to the lowest row,
+    // and nothing of it shows below the board while it rises into view.
     void FitPicture()
     {
         var design = SessionInfo.current?.design;
         if (sodaLevel == null || design == null) return;
+        if (_surface == null || _body == null)
+            foreach (var child in sodaLevel.SceneObject.Children)
+                if (child.GetComponent<SpriteRenderer>() is { } r)
+                {
+                    if (r.Sprite != null) _surface = r;
+                    else _body = r;
+                }
         float so = Project.main?.slot_offset ?? 0.7f;
         float width = design.width * so;
-        float depth = ((design.deep ? design.deepHeight : design.height) + 1) * so + RiseFrom;
-        foreach (var child in sodaLevel.SceneObject.Children)
+        float y = sodaLevel.LocalPosition.Y;
+        if (_surface is { Sprite: { } sprite })
         {
-            if (child.GetComponent<SpriteRenderer>() is not { } r) continue;
-            if (r.Sprite != null)
-            {
-                float scale = width / r.Sprite.Size.X;
-                child.Transform.LocalScale = new Vector3(scale, 1f, 1f);
-                child.Transform.LocalPosition = Vector3.Zero;
-                continue;
-            }
-            float top = -SurfaceHalfHeight(sodaLevel);
-            r.Size = new Vector2(width, depth);
-            child.Transform.LocalPosition = new Vector3(0f, top - depth * 0.5f, 0f);
+            _surface.Transform.LocalScale = new Vector3(width / sprite.Size.X, 1f, 1f);
+            _surface.Enabled = y >= 0f;
         }
-    }
-
-    static float SurfaceHalfHeight(Transform level)
-    {
-        foreach (var child in level.SceneObject.Children)
-            if (child.GetComponent<SpriteRenderer>() is { Sprite: { } sprite }) return sprite.Size.Y * 0.5f;
-        return 0f;
+        if (_body != null)
+        {
+            float top = -(_surface?.Sprite?.Size.Y ?? 0f) * 0.5f;
+            // The board's lowest row starts at the field's origin, where the picture's parent stands too.
+            float depth = MathF.Max(0f, y + top);
+            _body.Size = new Vector2(width, depth);
+            _body.Transform.LocalPosition = new Vector3(0f, top - depth * 0.5f, 0f);
+            _body.Enabled = depth > 0f;
+        }
     }
 
     /// <summary>Shows the water once play begins and lets the picture trail the level.</summary>
@@ -218,9 +222,9 @@ public class FloodGoal : ILevelGoal, IDeepLevelGoal, ISounded
         while (SessionInfo.current is not { isPlaying: true }) yield return null;
         if (sodaLevel != null)
         {
-            FitPicture();
             sodaLevel.SceneObject.SetActive(true);
             sodaLevel.Position = SurfacePoint(count) - new Vector3(0f, RiseFrom, 0f);
+            FitPicture();
         }
         int shown = 0;
         while (true)

@@ -322,15 +322,21 @@ internal static class IconArt
         Solid(p, head, C.FromHex("#FFC08A"), C.FromHex("#E0850A"), 4);
         return p;
     }
-    /// <summary>A drop of soda: a bright teal drop with a couple of rising bubbles.</summary>
-    public static Painter Drop()
+    /// <summary>A glass of soda: the drink's level with a wave on top and bubbles rising in it.</summary>
+    public static Painter Soda()
     {
         var p = New();
-        var drop = Shape.Circle(48, 60, 28).Union(Shape.Polygon(new[] { new Vector2(48, 6), new Vector2(23, 50), new Vector2(73, 50) }, 3));
-        Solid(p, drop, C.FromHex("#8FF0FF"), C.FromHex("#1E96D8"));
-        p.Fill(Shape.Circle(56, 66, 6), C.White, 0.75f);
-        p.Fill(Shape.Circle(44, 74, 4), C.White, 0.6f);
-        p.Fill(Shape.Circle(58, 50, 3), C.White, 0.55f);
+        var glass = Shape.Polygon(new[] { new Vector2(20, 12), new Vector2(76, 12), new Vector2(68, 86), new Vector2(28, 86) }, 6);
+        Solid(p, glass, C.FromHex("#F4FCFF"), C.FromHex("#C6DCEA"), gloss: false);
+        var wave = new List<Vector2>();
+        for (int x = 16; x <= 80; x += 4) wave.Add(new Vector2(x, 36 + MathF.Sin((x - 16) / 64f * MathF.Tau * 1.5f) * 4));
+        wave.Add(new Vector2(80, 90));
+        wave.Add(new Vector2(16, 90));
+        var soda = Shape.Polygon(wave).Intersect(glass.Shrink(4));
+        p.Fill(soda, Paint.Linear(new Vector2(0, 30), new Vector2(0, 86), C.FromHex("#7FF3E0"), C.FromHex("#12A89A")));
+        foreach (var (x, y, r) in new[] { (40f, 70f, 5f), (56f, 58f, 4f), (46f, 48f, 3f), (60f, 76f, 3f) })
+            p.Fill(Shape.Circle(x, y, r), C.White, 0.7f);
+        p.Fill(Shape.RoundRect(26, 18, 7, 58, 3).Intersect(glass.Shrink(3)), C.White, 0.45f);
         return p;
     }
 
