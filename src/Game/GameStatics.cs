@@ -36,6 +36,8 @@ public static class GameStatics
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
         BuildSymbols.Reset();
+        // A level left without its end (the game closed mid-level) keeps listeners on the game's events.
+        Project.ClearDelegates();
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;

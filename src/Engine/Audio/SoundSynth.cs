@@ -9,11 +9,11 @@ public static class SoundSynth
 {
     const int Rate = AudioClip.Frequency;
 
-    /// <summary>Effect names: button pop, swap whoosh, landing tick, match chimes (rising per cascade step), bomb, booster sparkle, star, win, lose (a sigh), defeat (the lost level's tune), coin.</summary>
+    /// <summary>Effect names: button pop, swap whoosh, landing tick, match chimes (rising per cascade step), bomb, booster sparkle, star, win, lose (a sigh), defeat (the lost level's tune), coin, clock tick-tock.</summary>
     public static readonly IReadOnlyList<string> EffectNames = new[]
     {
         "button", "swap", "swap_back", "land", "match_1", "match_2", "match_3", "match_4", "match_5",
-        "bomb", "sparkle", "star", "win", "lose", "defeat", "coin",
+        "bomb", "sparkle", "star", "win", "lose", "defeat", "coin", "tick",
     };
 
     /// <summary>Soundtrack names.</summary>
@@ -56,6 +56,7 @@ public static class SoundSynth
             case "lose": return Lose();
             case "defeat": return Defeat();
             case "coin": return Coin();
+            case "tick": return Tick();
             case "menu": return Track(root: 60, bpm: 92, seed: 1, major: true);   // C
             case "map": return Track(root: 67, bpm: 104, seed: 2, major: true);   // G
             case "level": return Track(root: 65, bpm: 116, seed: 3, major: true); // F
@@ -160,6 +161,17 @@ public static class SoundSynth
         Glide(b, 0, 240, 140, 0.06f, 0.7f, 0.002f, 0.02f);
         Bell(b, 0, 1500, 0.04f, 0.25f, 0.008f);
         return Normalize(b, 0.45f);
+    }
+
+    // A clock's two knocks, the second lower: the last seconds of a timed level.
+    static float[] Tick()
+    {
+        var b = Buffer(0.3f);
+        Bell(b, 0, 2400, 0.05f, 0.5f, 0.01f);
+        Glide(b, 0, 900, 700, 0.04f, 0.5f, 0.001f, 0.015f);
+        Bell(b, 0.16f, 1800, 0.05f, 0.45f, 0.01f);
+        Glide(b, 0.16f, 700, 520, 0.04f, 0.45f, 0.001f, 0.015f);
+        return Normalize(b, 0.6f);
     }
 
     // Major pentatonic steps climb with each cascade.

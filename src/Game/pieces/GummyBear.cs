@@ -18,8 +18,7 @@ public class GummyBear : IBigModifier, IGoalExclusive, IDestroyable
 
     public int destroyReward => 10;
 
-    // The bear goal comes with the goals; until then no goal takes a bear.
-    public bool IsCompatibleWithGoal(ILevelGoal goal) => false;
+    public bool IsCompatibleWithGoal(ILevelGoal goal) => goal is GummyBearGoal;
 
     public override void Initialize()
     {
@@ -57,6 +56,7 @@ public class GummyBear : IBigModifier, IGoalExclusive, IDestroyable
         }
         sound?.Play("Destroying");
         yield return animator != null ? animator.PlayAndWait("Destroying") : null;
+        if (icon.Exists() && SessionInfo.current?.GetLevelGoal<GummyBearGoal>() is { } goal) goal.CollectionEffect(icon!);
     }
 
     public override void Serialize(XElement element) { }

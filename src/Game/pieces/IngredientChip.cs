@@ -19,10 +19,19 @@ public class IngredientChip : IChip, IDestroyable, IGenerated, IGeneratedWithCon
 
     public int destroyReward => 1;
 
-    // The ingredient goal and its holder come with the goals; until then no level asks for ingredients.
-    public bool GenerationCondition() => false;
+    /// <summary>A generator may make one while the level still wants ingredients, fewer than its allowance are
+    /// on the board, none was collected in this match step, and a coin toss (six in ten) says no.</summary>
+    public bool GenerationCondition()
+    {
+        var session = SessionInfo.current;
+        if (session?.GetLevelGoal<IngredientsGoal>() is not { } goal || goal.IsComplete()) return false;
+        if (ILiveContent.Count<IngredientChip>() >= IngredientsGoal.activeCount) return false;
+        var rule = session.rule;
+        if (!rule.Exists() || lastDestroyDate >= rule!.matchDate) return false;
+        return GameRandom.Value > 0.4f;
+    }
 
-    public bool IsCompatibleWithGoal(ILevelGoal goal) => false;
+    public bool IsCompatibleWithGoal(ILevelGoal goal) => goal is IngredientsGoal;
 
     public static bool IsTagVisible(SlotSettings settings)
     {

@@ -8,8 +8,7 @@ namespace Chipfall.Pieces;
 [SlotTagRenderer('I', 14, 0, 0)]
 public class IngredientHolder : ISlotModifier, IGoalExclusive
 {
-    // The ingredient goal comes with the goals; until then no goal takes a holder.
-    public bool IsCompatibleWithGoal(ILevelGoal goal) => false;
+    public bool IsCompatibleWithGoal(ILevelGoal goal) => goal is IngredientsGoal;
 
     public static bool IsTagVisible(SlotSettings settings) => settings.GetSlotContent("IngredientHolder") != null;
 

@@ -17,8 +17,7 @@ public class LifeBuoyChip : IChip, IColored, INeedToBeSetup, IDestroyable, IGoal
 
     public int destroyReward => destroyRewardValue * (Project.main?.score_multiplier ?? 1);
 
-    // The flood goal comes with the goals.
-    public bool IsCompatibleWithGoal(ILevelGoal goal) => false;
+    public bool IsCompatibleWithGoal(ILevelGoal goal) => goal is FloodGoal;
 
     public void OnSetupByContentInfo(Slot slot, SlotContent slotContent) => Repaint(this, slotContent["color"].ItemColor);
 

@@ -13,5 +13,6 @@ public static class PieceStatics
         UndeadBlocker.renderer = null;
         Dirt.renderers = null;
         Water.renderer = null;
+        Chipfall.Session.IngredientsGoal.ResetCounts();
     }
 }

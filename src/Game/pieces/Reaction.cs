@@ -15,7 +15,11 @@ public abstract class Reaction
 {
     /// <summary>Every kind of reaction, in a fixed order that breaks ties of priority. New kinds are listed
     /// here: stored data never names a class.</summary>
-    static Reaction[] Known() => new Reaction[] { new RocketChip.RocketChipStackCleaner() };
+    static Reaction[] Known() => new Reaction[]
+    {
+        new SodaGoalReaction(), new IceReaction(), new IngredientReaction(), new RocketChip.RocketChipStackCleaner(),
+        new LavaChipReaction(), new WaterReaction(), new DynamiteReaction(),
+    };
 
     /// <summary>The reactions that suit the level being built, by ascending priority (stable).</summary>
     public static List<Reaction> GetReactions()
@@ -44,7 +48,35 @@ public abstract class IReactionProvider
 
 /// <summary>Dynamite's reaction. Its flag marks a level in which a dynamite went off: such a level offers no
 /// continue when its moves run out.</summary>
-public abstract class DynamiteReaction : Reaction
+public sealed class DynamiteReaction : Reaction
 {
     public static bool dynamiteFlag;
+
+    // Last of the move reactions: the others may still clear a dynamite's cell first.
+    public override int GetPriority() => 200;
+    public override ReactionType GetReactionType() => ReactionType.Move;
+    public override bool IsSuitable() => true;
+
+    public override IEnumerator React()
+    {
+        var live = ILiveContent.GetAll<Dynamite>(d => d.isActiveContent && !d.destroying);
+        if (live.Count == 0) yield break;
+        var exploding = new List<Dynamite>();
+        foreach (var d in live)
+        {
+            d.layer -= 1;
+            d.OnChangeLayer(d.layer);
+            if (d.layer <= 0) exploding.Add(d);
+        }
+        if (exploding.Count == 0) yield break;
+
+        dynamiteFlag = true;
+        // The blast settles first; the level is lost when the board next waits, unless the goals were met.
+        Project.onPlayingModeChanged.AddListener(mode =>
+        {
+            if (mode == PlayingMode.Wait && SessionInfo.current?.rule is { IsAlive: true } rule) rule.Fail();
+        });
+        foreach (var d in exploding) d.Explosion();
+        yield return ReactionResult.Gravity;
+    }
 }

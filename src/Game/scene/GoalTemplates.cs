@@ -17,6 +17,14 @@ public static class GoalTemplates
     public const string CollectionEffectName = "CollectionEffect";
     public const float CounterSize = 130f;
     public const string DynamiteGoalName = "DynamiteCollectionGoal";
+    public const string FloodGoalName = "FloodGoal";
+    public const string GummyBearGoalName = "GummyBearGoal";
+    public const string IngredientsGoalName = "IngredientsGoal";
+    public const string StarsGoalName = "StarsGoal";
+    public const string TimerGoalName = "TimerGoal";
+    public const string TimerCounterName = "TargetCounterTimer";
+    /// <summary>Where the soda sorts: over the cells (-20) and behind their highlight (-10) and the chips (0).</summary>
+    public const int SodaOrder = -15;
 
     /// <summary>The pieces a collection goal can ask for: goal name, piece, counter icon and its tint.</summary>
     static readonly (string goal, string piece, string sprite, Color tint, bool clearAll)[] Collections =
@@ -55,6 +63,67 @@ public static class GoalTemplates
             goal.toDestroyAllTargets = clearAll;
             yield return new Content.Item(goal.SceneObject, "Goals");
         }
+
+        foreach (var item in OtherGoals(effect)) yield return item;
+    }
+
+    // The goals that count something other than collected pieces, each with its counter.
+    static IEnumerable<Content.Item> OtherGoals(CollectionEffect effect)
+    {
+        var floodCounter = Counter<TargetCounter>("TargetCounterFlood", "icon_soda", Color.White, colored: false);
+        yield return new Content.Item(floodCounter.SceneObject, "Counters");
+        var flood = SceneObject.CreateTemplate(FloodGoalName).AddComponent<FloodGoal>();
+        flood.counter = floodCounter;
+        flood.collectionEffect = effect;
+        SodaLevel(flood.SceneObject);
+        Sound(flood.SceneObject, "FloodLevel");
+        yield return new Content.Item(flood.SceneObject, "Goals");
+
+        var bearCounter = Counter<TargetCounter>("TargetCounterGummyBear", "gummy_bear_icon", Color.White, colored: false);
+        yield return new Content.Item(bearCounter.SceneObject, "Counters");
+        var bears = SceneObject.CreateTemplate(GummyBearGoalName).AddComponent<GummyBearGoal>();
+        bears.counter = bearCounter;
+        bears.collectionEffect = effect;
+        yield return new Content.Item(bears.SceneObject, "Goals");
+
+        var ingredientCounter = Counter<TargetCounter>("TargetCounterIngredient", "ingredient", Color.White, colored: false);
+        yield return new Content.Item(ingredientCounter.SceneObject, "Counters");
+        var ingredients = SceneObject.CreateTemplate(IngredientsGoalName).AddComponent<IngredientsGoal>();
+        ingredients.counter = ingredientCounter;
+        ingredients.collectionEffect = effect;
+        yield return new Content.Item(ingredients.SceneObject, "Goals");
+
+        var starCounter = Counter<TargetCounter>("TargetCounterStar", "icon_star", Color.White, colored: false);
+        yield return new Content.Item(starCounter.SceneObject, "Counters");
+        var stars = SceneObject.CreateTemplate(StarsGoalName).AddComponent<StarsGoal>();
+        stars.counter = starCounter;
+        yield return new Content.Item(stars.SceneObject, "Goals");
+
+        // The clock's m:ss is wider than a count: its label spans the counter and more, under the icon.
+        var timerCounter = Counter<TargetCounter>(TimerCounterName, "icon_clock", Color.White, colored: false);
+        timerCounter.counter!.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(CounterSize * 1.5f, 60), new Vector2(0, 6));
+        yield return new Content.Item(timerCounter.SceneObject, "Counters");
+        var timer = SceneObject.CreateTemplate(TimerGoalName).AddComponent<TimerGoal>();
+        timer.counter = timerCounter;
+        Sound(timer.SceneObject, "TickTock");
+        yield return new Content.Item(timer.SceneObject, "Goals");
+    }
+
+    static void Sound(SceneObject goal, string name) =>
+        goal.AddComponent<ContentSound>().clips.Add(new ContentSound.Sound(name) { clip = name });
+
+    // The rising soda: a surface strip with a wavy crest and a translucent band below it, as wide as the board
+    // once the level shows it. The object's position is the surface line.
+    static void SodaLevel(SceneObject goal)
+    {
+        var level = new SceneObject("SodaLevel", goal);
+        var surface = new SceneObject("Surface", level).AddComponent<SpriteRenderer>();
+        surface.Sprite = SpriteLibrary.Get("soda_surface");
+        surface.SortingOrder = SodaOrder;
+        var body = new SceneObject("Body", level).AddComponent<SpriteRenderer>();
+        body.Color = BoardArt.SodaColor;
+        body.SortingOrder = SodaOrder;
+        level.SetActive(false);
     }
 
     /// <summary>Points each collection goal at its piece template, once every template is built.</summary>
@@ -66,6 +135,9 @@ public static class GoalTemplates
             var target = items.FirstOrDefault(i => i.item?.Name == piece)?.item?.GetComponent<ISlotContent>();
             if (goal != null) goal.target = target;
         }
+        var flood = items.FirstOrDefault(i => i.item?.Name == FloodGoalName)?.item?.GetComponent<FloodGoal>();
+        var soda = items.FirstOrDefault(i => i.item?.Name == PieceTemplates.LifeBuoyName)?.item?.GetComponent<LifeBuoyChip>();
+        if (flood != null) flood.sodaChip = soda;
     }
 
     // An icon with its number below-right; "Complete" swaps the number for a star, the missed clip for a cross.

@@ -37,7 +37,7 @@ public static class SoundLibrary
         ("SwapBegin", new[] { "swap" }),
         ("SwapFailed", new[] { "swap_back" }),
         ("FloodLevel", new[] { "sparkle" }),
-        ("TickTock", new[] { "land" }),
+        ("TickTock", new[] { "tick" }),
         ("WeedCrush", new[] { "sparkle" }),
         ("Drop", new[] { "land" }),
         // For the pieces' tables.

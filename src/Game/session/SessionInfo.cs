@@ -78,6 +78,17 @@ public class SessionInfo
 
     public int GetScore() => score;
     public List<ILevelGoal> GetGoals() => goals;
+
+    /// <summary>The session has a live goal of the kind.</summary>
+    public bool IsLevelGoal<T>() where T : ILevelGoal => GetLevelGoal<T>() != null;
+
+    /// <summary>The session's first live goal of the kind, or none.</summary>
+    public T? GetLevelGoal<T>() where T : ILevelGoal
+    {
+        foreach (var goal in goals)
+            if (goal is T t && goal.IsAlive) return t;
+        return null;
+    }
     public List<IReactionProvider> GetReactions() => reactions;
     public int GetMovesCount() => _design?.movesCount ?? 0;
     public bool OutOfLimit() => GetMovesCount() < 1;

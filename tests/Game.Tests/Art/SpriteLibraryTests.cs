@@ -35,6 +35,7 @@ public sealed class SpriteLibraryTests
         "glass_1", "glass_2", "glass_3", "glass_gloss_1", "glass_gloss_2", "glass_gloss_3",
         "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
         "win_rays", "ripple", "cloud",
+        "icon_soda", "icon_clock", "soda_surface",
     };
 
     static Color Px(Sprite s, float u, float v) =>

@@ -43,7 +43,8 @@ public sealed class RecordingRule : LevelRule
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
 /// 'I' an ingredient; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
-/// layer, 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
+/// layer, 'Z' a red chip in water, 'M' lava, 'F' a red soda chip, 'J' an ingredient on a holder, 'h' a red chip on a
+/// holder. <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -116,7 +117,10 @@ public sealed class PlayWorld : IDisposable
                     'Q' => Colored("NodeGrayBomb", 2),
                     'R' => Colored("RocketChip", 2),
                     'D' => Layered(Colored("Dynamite", 2), 7),
-                    'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'I' or 'J' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'M' => new SlotContent("LavaChip", SlotContent.Type.Chip),
+                    'F' => Colored("LifeBuoyChip", 0),
+                    'h' => Colored("SimpleChip", 0),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
@@ -131,6 +135,7 @@ public sealed class PlayWorld : IDisposable
                     'd' => new SlotContent("Dirt", SlotContent.Type.Modifier),
                     'g' => new SlotContent("Glass", SlotContent.Type.Modifier),
                     'Z' => new SlotContent("Water", SlotContent.Type.Modifier),
+                    'J' or 'h' => new SlotContent("IngredientHolder", SlotContent.Type.Modifier),
                     _ => null,
                 };
                 if (piece != null) cell.content.Add(piece);
@@ -188,6 +193,48 @@ public sealed class PlayWorld : IDisposable
     }
 
     public List<IChip> Chips() => ILiveContent.GetAll<IChip>();
+
+    /// <summary>Runs a reaction's routine to its end on the rule, as the mode machine would, and gives the
+    /// result it reported last.</summary>
+    public ReactionResult React(Reaction reaction)
+    {
+        var result = ReactionResult.Complete;
+        bool done = false;
+        System.Collections.IEnumerator Run()
+        {
+            var logic = reaction.React();
+            while (logic.MoveNext())
+            {
+                if (logic.Current is ReactionResult r) result = r;
+                else yield return logic.Current;
+            }
+            done = true;
+        }
+        Rule.StartRoutine(Run());
+        Assert.True(Host.RunUntil(() => done, 60 * 10), reaction.GetType().Name + " never ended");
+        return result;
+    }
+
+    /// <summary>Adds a goal of the named template to the session, as a level record without parameters (or
+    /// with those given) would.</summary>
+    public T AddGoal<T>(string template, params (string key, int value)[] parameters) where T : ILevelGoal
+    {
+        var goal = Content.Emit<ILevelGoal>(template)!;
+        var info = new LevelGoalInfo(goal);
+        foreach (var (key, value) in parameters) info[key].Int = value;
+        goal.SetInfo(info, Session);
+        Session.goals.Add(goal);
+        return (T)goal;
+    }
+
+    /// <summary>A goal-panel counter of the goal, kept up to date as the panel's are.</summary>
+    public static Chipfall.UI.TargetCounter Counter(ILevelGoal goal)
+    {
+        var counter = goal.GetCurrentCounters(SessionInfo.current!)[0];
+        goal.SubsribeToUpdate(counter);
+        goal.ForceUpdateCounters();
+        return counter;
+    }
 
     /// <summary>No chip moves, none has an offset from its cell, nothing holds the board.</summary>
     public bool Settled()

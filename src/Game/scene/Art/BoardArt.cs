@@ -194,4 +194,28 @@ internal static class BoardArt
         p.Fill(Shape.Rect(0, 0, 8, 256), Paint.Linear(new Vector2(0, 0), new Vector2(0, 256), ArtPalette.SkyTop, ArtPalette.SkyBottom));
         return p;
     }
+    /// <summary>The soda's surface, a strip as wide as four cells: a lighter wavy crest over the soda's own
+    /// translucent colour, which continues below it as a plain band.</summary>
+    public static Painter SodaSurface()
+    {
+        const int W = 512, H = 64;
+        var p = new Painter(W, H);
+        // The crest: a wave two cells long, drawn as a filled polygon from the wave line down to the middle.
+        var points = new List<Vector2>();
+        for (int x = 0; x <= W; x += 8) points.Add(new Vector2(x, 24 + MathF.Sin(x / 256f * MathF.Tau) * 8));
+        points.Add(new Vector2(W, H));
+        points.Add(new Vector2(0, H));
+        var water = Shape.Polygon(points);
+        p.Fill(water, SodaColor);
+        var crest = new List<Vector2>();
+        for (int x = 0; x <= W; x += 8) crest.Add(new Vector2(x, 24 + MathF.Sin(x / 256f * MathF.Tau) * 8));
+        for (int x = W; x >= 0; x -= 8) crest.Add(new Vector2(x, 34 + MathF.Sin(x / 256f * MathF.Tau + 0.6f) * 6));
+        p.Fill(Shape.Polygon(crest), SodaCrest);
+        for (int i = 0; i < 6; i++) p.Fill(Shape.Circle(40 + i * 84, 48 + (i % 2) * 6, 3 + i % 3), C.White, 0.45f);
+        return p;
+    }
+
+    /// <summary>The soda below its surface.</summary>
+    public static readonly C SodaColor = C.FromHex("#3FC8F0").WithAlpha(0.34f);
+    static readonly C SodaCrest = C.FromHex("#C8F6FF").WithAlpha(0.7f);
 }

@@ -361,4 +361,44 @@ internal static class IconArt
         Solid(p, head, C.FromHex("#FFC08A"), C.FromHex("#E0850A"), 4);
         return p;
     }
+    /// <summary>A glass of soda: the drink's level with a wave on top and bubbles rising in it.</summary>
+    public static Painter Soda()
+    {
+        var p = New();
+        var glass = Shape.Polygon(new[] { new Vector2(20, 12), new Vector2(76, 12), new Vector2(68, 86), new Vector2(28, 86) }, 6);
+        Solid(p, glass, C.FromHex("#F4FCFF"), C.FromHex("#C6DCEA"), gloss: false);
+        var wave = new List<Vector2>();
+        for (int x = 16; x <= 80; x += 4) wave.Add(new Vector2(x, 36 + MathF.Sin((x - 16) / 64f * MathF.Tau * 1.5f) * 4));
+        wave.Add(new Vector2(80, 90));
+        wave.Add(new Vector2(16, 90));
+        var soda = Shape.Polygon(wave).Intersect(glass.Shrink(4));
+        p.Fill(soda, Paint.Linear(new Vector2(0, 30), new Vector2(0, 86), C.FromHex("#7FF3E0"), C.FromHex("#12A89A")));
+        foreach (var (x, y, r) in new[] { (40f, 70f, 5f), (56f, 58f, 4f), (46f, 48f, 3f), (60f, 76f, 3f) })
+            p.Fill(Shape.Circle(x, y, r), C.White, 0.7f);
+        p.Fill(Shape.RoundRect(26, 18, 7, 58, 3).Intersect(glass.Shrink(3)), C.White, 0.45f);
+        return p;
+    }
+
+    /// <summary>A round alarm clock: a white face, two hands and a bell on top.</summary>
+    public static Painter Clock()
+    {
+        var p = New();
+        var bells = Shape.Circle(24, 22, 11).Union(Shape.Circle(72, 22, 11));
+        Solid(p, bells, C.FromHex("#FFD07A"), C.FromHex("#E0850A"), 3, gloss: false);
+        var body = Shape.Circle(48, 52, 36);
+        Solid(p, body, C.FromHex("#FF8A6A"), C.FromHex("#D8402A"), gloss: false);
+        var face = Shape.Circle(48, 52, 27);
+        p.Fill(face, Paint.Linear(new Vector2(0, 25), new Vector2(0, 79), C.White, C.FromHex("#E4EAF2")));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Fill(Shape.Segment(new Vector2(48, 52) + dir * 21, new Vector2(48, 52) + dir * 24, i % 3 == 0 ? 3.5f : 2f), Ink);
+        }
+        p.Fill(Shape.Segment(new Vector2(48, 52), new Vector2(48, 33), 5), Ink);
+        p.Fill(Shape.Segment(new Vector2(48, 52), new Vector2(61, 58), 4), Ink);
+        p.Fill(Shape.Circle(48, 52, 4), C.FromHex("#D8402A"));
+        p.Fill(Shape.Ellipse(new Vector2(38, 36), 9, 4, -0.6f).Intersect(face), C.White, 0.8f);
+        return p;
+    }
 }

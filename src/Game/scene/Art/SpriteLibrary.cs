@@ -16,7 +16,9 @@ namespace Chipfall.Scene;
 /// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c>, the settings' <c>icon_music</c>, <c>icon_music_off</c>,
 /// <c>icon_sound</c>, <c>icon_sound_off</c>, <c>icon_globe</c>, <c>icon_arrow_left</c>, <c>icon_arrow_right</c>,
-/// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c></item>
+/// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c>,
+/// the goal icons <c>icon_soda</c>, <c>icon_clock</c></item>
+/// <item><c>soda_surface</c>: the flood goal's water surface, four cells wide, its surface line across the middle</item>
 /// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
 /// <item>the level map (100 px a unit, <see cref="MapArt"/>): <c>map_ground_{n}</c> per location, scenery, <c>map_dot</c>, <c>map_path</c>,
 /// the buttons <c>map_button_done/current/locked/special/special_locked</c>, <c>map_stars_1..3</c>, <c>map_marker</c>, <c>map_friend_frame</c>, <c>avatar_placeholder</c></item>
@@ -182,6 +184,9 @@ public static class SpriteLibrary
         list.Add(new("icon_pearl", IconArt.Pearl, ui));
         list.Add(new("icon_cross_bomb", IconArt.CrossBomb, ui));
         list.Add(new("icon_extra_moves", IconArt.ExtraMoves, ui));
+        list.Add(new("icon_soda", IconArt.Soda, ui));
+        list.Add(new("icon_clock", IconArt.Clock, ui));
+        list.Add(new("soda_surface", BoardArt.SodaSurface, cell));
         list.Add(new("sky", BoardArt.Sky, ui));
         list.Add(new("win_rays", IconArt.Rays, ui));
         list.Add(new("ripple", IconArt.Ripple, ui));
