@@ -29,6 +29,8 @@ public static class GameStatics
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
+        BoosterUI.main = null;
+        BoosterMenu.main = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;

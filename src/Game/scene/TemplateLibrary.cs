@@ -20,6 +20,7 @@ public static class TemplateLibrary
         BlockerTemplates.Build,
         GoalTemplates.Build,
         BonusTemplates.Build,
+        BoosterTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
@@ -31,6 +32,7 @@ public static class TemplateLibrary
         GoalTemplates.Link(items);
         BonusTemplates.Link(items);
         BlockerTemplates.Link(items);
+        BoosterTemplates.Link(items);
         return items;
     }
 }

@@ -182,6 +182,9 @@ public static class SpriteLibrary
         list.Add(new("icon_pearl", IconArt.Pearl, ui));
         list.Add(new("icon_cross_bomb", IconArt.CrossBomb, ui));
         list.Add(new("icon_extra_moves", IconArt.ExtraMoves, ui));
+        list.Add(new("icon_firework", IconArt.Firework, ui));
+        list.Add(new("icon_surprise", IconArt.Surprise, ui));
+        list.Add(new("icon_glove", IconArt.Glove, ui));
         list.Add(new("sky", BoardArt.Sky, ui));
         foreach (var (name, paint) in MapArt.Pictures(MapTemplates.LocationCount)) list.Add(new(name, paint, MapArt.PixelsPerUnit));
         return list;
