@@ -30,6 +30,7 @@ public static class GameStatics
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
         BoosterUI.main = null;
+        VelkaAnalytics.sent = null;
         BoosterMenu.main = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.

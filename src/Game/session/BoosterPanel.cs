@@ -50,6 +50,8 @@ public sealed class BoosterPanel : Behaviour
             if (!Validate(template)) continue;
             var item = Content.GetItem(button.SceneObject.Name)?.GetComponent<BoosterButton>();
             if (item == null) continue;
+            // Named after its booster, so each button has its own path.
+            item.SceneObject.Name = template.SceneObject.Name;
             item.SceneObject.SetParent(SceneObject, false);
             item.Transform.LocalPosition = Vector3.Zero;
             item.Transform.LocalScale = Vector3.One;
