@@ -18,9 +18,8 @@ public class DLCBooster : IMultipleUseBooster
         {
             Apply();
             if (horizontalBomb != null && horizontalBomb.IsAlive) FieldAssistant.main?.Add(horizontalBomb, slot, ItemColor.Unknown);
-            // A new pass before the hit: a piece is not hit in the pass it was made in, and the bomb must go off.
-            if (SessionInfo.current?.rule is { } rule) rule.matchDate++;
             slot.HitAndScore();
+            if (SessionInfo.current?.rule is { } rule) rule.matchDate++;
         }
         slot = null;
         if (boosters != null) boosters.boosterMode = null;

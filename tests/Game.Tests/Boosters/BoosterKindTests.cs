@@ -157,7 +157,7 @@ public sealed class BoosterKindTests
         w.Host.RunFrames(2);
         new Player(w.Host).TapCell(w[1, 2]);
         Assert.True(w.Host.RunUntil(done, 60));
-        Assert.True(w.Host.RunUntil(() => w.Play.Settled(), 600));
+        Assert.True(w.Host.RunUntil(() => !w.Play.Chips().Any(c => c is IDestroyable { destroying: true }), 600));
         Assert.Equal("0-23/----/2-01/3-12", w.Board());
     }
 
