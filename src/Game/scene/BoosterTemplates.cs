@@ -65,9 +65,12 @@ public static class BoosterTemplates
         var paint = Booster<PaintBooster>(Paint, ItemID.paint);
         paint.rocektEffect = paintRocket;
         yield return Item(paint);
+        var pearl = Booster<PearlBooster>(Pearl, ItemID.pearl);
+        yield return Item(pearl);
         var surprise = Booster<SurpriseBooster>(Surprise, ItemID.surprise);
         surprise.boostersInside.Add(extra);
         surprise.boostersInside.Add(paint);
+        surprise.boostersInside.Add(pearl);
         surprise.SceneObject.AddComponent<Spriteupdate>().icon = surprise.icon;
         yield return Item(surprise);
 

@@ -219,4 +219,32 @@ public sealed class BoosterKindTests
         Assert.NotEqual(before, w.Board());
         Assert.Equal(2, Count(BoosterTemplates.Tornado));
     }
+
+    [Theory]
+    [InlineData(6, 6)]
+    [InlineData(12, 8)]
+    public void Pearls_replace_plain_chips_at_once_and_two_more_come_every_fifth_move_after_a_resume(int plain, int first)
+    {
+        var rows = new[] { "SSSS", "SSSS", "SSSS", "SSSS" }.Select(r => r.ToCharArray()).ToArray();
+        for (int i = 0; i < plain; i++) rows[i / 4][i % 4] = (char)('0' + i % 3);
+        using var w = new SwapWorld(rows.Select(r => new string(r)).ToArray());
+        int Pearls() => ILiveContent.GetAll<Pearl>().Count(p => p.IsAlive && p.slot != null);
+        var done = Start(w, BoosterTemplates.Pearl);
+        Assert.True(w.Host.RunUntil(done, 600));
+        Assert.Equal(first, Pearls());
+        Assert.Equal(2, Count(BoosterTemplates.Pearl));
+
+        // A kill now resumes the delivery with its countdown.
+        var resumed = SessionInfo.FromXml(w.Session.ToXml())!;
+        var provider = Assert.IsType<ChipsProvider>(Assert.Single(resumed.reactions));
+        Assert.Equal(5, provider.moves);
+        w.Session.reactions.Clear();
+        w.Session.AddReaction(provider);
+        for (int move = 1; move <= 5; move++)
+        {
+            w.RunRoutine(provider.GetReactorLogic());
+            w.Host.RunSeconds(0.3f);
+            Assert.Equal(move < 5 || plain == first ? first : first + 2, Pearls());
+        }
+    }
 }
