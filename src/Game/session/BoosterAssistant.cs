@@ -54,16 +54,16 @@ public sealed class BoosterAssistant : BehavonAssistant<BoosterAssistant>
         if (!spent) yield break;
         if (logic.SpentAtOnce)
         {
-            // The board with the effect goes to the device before the lower count: a kill in between
-            // resumes with the effect and the item, never without both.
-            SessionInfo.current?.Save(false);
+            // The board with the effect and the lower count reach the device in one write: a kill resumes
+            // with both or with neither.
+            SessionInfo.current?.Save(false, flush: false);
             Spend(template.itemID);
         }
         else owed.Add(template.itemID);
     }
 
     /// <summary>Spends what applied boosters owe; the mode machine calls it after the save that holds their
-    /// hits, and the session's end after its own write.</summary>
+    /// hits (unflushed, so both go in the spend's write), and the session's end after its own write.</summary>
     public void SpendOwed()
     {
         for (int i = 0; i < owed.Count; i++) Spend(owed[i]);
@@ -78,6 +78,7 @@ public sealed class BoosterAssistant : BehavonAssistant<BoosterAssistant>
             user[id] -= 1;
             UserUtils.WriteProfileOnDevice(user);
         }
+        else Prefs.Save();
         ItemCounter.RefreshAll();
     }
 

@@ -448,15 +448,13 @@ public abstract class LevelRule : ILiveContent
         var session = SessionInfo.current!;
         if (IsThereAnyMoves() || session.IsCompleteTarget())
         {
-            session.Save(false);
-            SpendOwedBoosters();
+            SaveCheckpoint(session);
             yield return Yield(PlayingMode.TargetChecking);
         }
         else if (Shuffle(false))
         {
             yield return new WaitSeconds(0.1f);
-            session.Save(false);
-            SpendOwedBoosters();
+            SaveCheckpoint(session);
             yield return Yield(PlayingMode.TargetChecking);
         }
         else yield return Yield(PlayingMode.YouLose);
@@ -547,6 +545,14 @@ public abstract class LevelRule : ILiveContent
 
     // A booster whose hits land in Matching is spent once a save holds them.
     static void SpendOwedBoosters() => BoosterAssistant.main?.SpendOwed();
+
+    // The board settled: saved, with what applied boosters owe spent in the same write.
+    static void SaveCheckpoint(SessionInfo session)
+    {
+        bool owed = BoosterAssistant.main is { owed.Count: > 0 };
+        session.Save(false, flush: !owed);
+        SpendOwedBoosters();
+    }
 
     IEnumerator PreYouLose()
     {
