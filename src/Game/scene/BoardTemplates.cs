@@ -60,10 +60,10 @@ public static class BoardTemplates
         // A soft glow over the cell, invisible until the cell is highlighted.
         var glow = new SceneObject("Highlight", template);
         var sprite = glow.AddComponent<SpriteRenderer>();
-        sprite.Sprite = SpriteLibrary.Get("cell");
+        sprite.Sprite = SpriteLibrary.Get("cell_glow");
         sprite.Color = Color.White.WithAlpha(0f);
         sprite.SortingOrder = HighlightOrder;
-        glow.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        glow.Transform.LocalScale = new Vector3(0.92f, 0.92f, 1f);
         slot.highlight = glow.AddComponent<SetSpriteColor>();
         var animator = template.AddComponent<ContentAnimator>();
         animator.clips.Add(new ContentAnimator.Clip("Highlight") { clip = HighlightClip });
@@ -72,7 +72,7 @@ public static class BoardTemplates
     }
 
     /// <summary>Peak opacity of a lit cell's glow: the chip stays readable under it.</summary>
-    public const float GlowAlpha = 0.55f;
+    public const float GlowAlpha = 0.5f;
     public const float GlowTime = 0.2f;
 
     // A lit cell's glow fades in and stays; unlit, it fades back out.

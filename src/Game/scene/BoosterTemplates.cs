@@ -29,7 +29,7 @@ public static class BoosterTemplates
     public const string FireworkStrikeName = "FireworkStrike";
 
     /// <summary>The bar's button size; the panels shrink them to fit.</summary>
-    public const float ButtonSize = 150f;
+    public const float ButtonSize = 120f;
 
     /// <summary>Each booster's icon.</summary>
     public static readonly (string template, string icon)[] Icons =

@@ -19,7 +19,7 @@ public sealed class BoosterPanel : Behaviour
     public Type type;
     /// <summary>A list stacks its buttons and grows to hold them; a bar shrinks them to fit its width.</summary>
     public bool list;
-    public float spacing = 16f;
+    public float spacing = 8f;
 
     [NotCloned] public readonly List<BoosterButton> buttons = new();
 

@@ -149,6 +149,7 @@ public static class SpriteLibrary
         list.Add(new("wall_v", () => BoardArt.Wall(false), cell));
         list.Add(new("wall_corner", BoardArt.WallCorner, cell));
         list.Add(new("cell", BoardArt.Cell, cell));
+        list.Add(new("cell_glow", BoardArt.CellGlow, cell));
         list.Add(new("board_frame", BoardArt.Frame, cell * 0.5f, new Vector4(32, 32, 32, 32)));
         list.Add(new("panel", UiArt.Panel, ui, UiArt.PanelBorder));
         list.Add(new("button_primary", () => UiArt.Button(ArtPalette.Primary, ArtPalette.PrimaryPressed, false), ui, UiArt.ButtonBorder));
