@@ -142,4 +142,24 @@ public sealed class BoosterPopupTests
             Assert.Empty(keys.Where(k => !phrases.ContainsKey(k)));
         }
     }
+
+    [Theory]
+    [InlineData("MatchThreeSwapRule", false)]
+    [InlineData("SpotsConnectRule", true)]
+    [InlineData("MatchChainRule", true)]
+    public void Paint_is_offered_only_where_a_repaint_cannot_hand_out_ready_matches(string rule, bool offered)
+    {
+        using var w = new SwapWorld("012");
+        var design = w.Play.Design.Clone();
+        design.type = rule == "MatchThreeSwapRule" ? w.Rule : Rule(rule);
+        LevelDesign.selected = design;
+        Assert.Equal(offered, BoosterPanel.Validate(BoosterKindTests.Template(BoosterTemplates.Paint)));
+        Assert.True(BoosterPanel.Validate(BoosterKindTests.Template(BoosterTemplates.Pearl)));
+    }
+
+    static LevelRule Rule(string name)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        return name == "SpotsConnectRule" ? template.AddComponent<SpotsConnectRule>() : template.AddComponent<MatchChainRule>();
+    }
 }
