@@ -203,7 +203,7 @@ public static class MenuPages
         w.AddComponent<Chipfall.Session.BoosterMenu>();
         // Both families in one scrolling list, each booster with its title and what it does.
         var view = UiKit.Image("List", w, UiKit.Pill, UiKit.WellColor);
-        view.RectTransform.Stretch(40, 40, 300, 270);
+        view.RectTransform.Stretch(40, 240, 40, 300);
         var viewport = RectTransform.Create("Viewport", view.SceneObject).Stretch(16, 16, 16, 16);
         viewport.SceneObject.AddComponent<RectMask>();
         var content = RectTransform.Create("Items", viewport.SceneObject);
