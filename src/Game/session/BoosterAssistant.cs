@@ -82,6 +82,27 @@ public sealed class BoosterAssistant : BehavonAssistant<BoosterAssistant>
         ItemCounter.RefreshAll();
     }
 
+    /// <summary>Ends a run the mode machine has cut short (a loss from outside): input back to regular, the
+    /// lights and the strip off; nothing is spent.</summary>
+    public void Abort()
+    {
+        if (currentLogic is IMultipleUseBooster multiple && multiple.IsAlive)
+        {
+            multiple.Cancel();
+            if (ControlAssistant.main is { IsAlive: true } control)
+            {
+                control.ChangeMode(ControlAssistant.ControlMode.Regular);
+                control.onClick -= multiple.OnClick;
+            }
+        }
+        foreach (var cell in Slot.all.Values)
+            if (cell.IsAlive) cell.UnlightWhenHighlight();
+        if (BoosterUI.main is { IsAlive: true } ui) ui.SceneObject.SetActive(false);
+        boosterMode = null;
+        boosterPreview = false;
+        currentLogic = null;
+    }
+
     /// <summary>Stops a waiting multiple-use booster; an applied or single-use one runs on.</summary>
     public void Cancel()
     {

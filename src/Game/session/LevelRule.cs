@@ -265,6 +265,8 @@ public abstract class LevelRule : ILiveContent
             if (_failPending && running != PlayingMode.YouLose && running != PlayingMode.YouWin)
             {
                 _failPending = false;
+                // A booster cut short must not leave the input picking cells or the cells lit.
+                if (running == PlayingMode.Booster) BoosterAssistant.main?.Abort();
                 Switch(stack, PlayingMode.YouLose);
                 running = PlayingMode.YouLose;
                 continue;

@@ -105,6 +105,21 @@ public sealed class BoosterPlayTests
     }
 
     [Fact]
+    public void A_loss_from_outside_while_a_booster_waits_hands_the_input_back_and_spends_nothing()
+    {
+        using var w = Started();
+        w.Player.Tap(Multiple(BoosterTemplates.Glove));
+        w.Player.WaitUntil(() => Lit().Count > 0, "no cell lit up");
+        w.Rule.Fail();
+        w.Player.WaitForMode(PlayingMode.YouLose);
+        w.Host.RunSeconds(0.5f);
+        Assert.Empty(Lit());
+        Assert.Equal(ControlAssistant.ControlMode.Regular, ControlAssistant.main!.GetMode());
+        Assert.Null(BoosterAssistant.main!.currentLogic);
+        Assert.Equal(3, Count(BoosterTemplates.Glove));
+    }
+
+    [Fact]
     public void While_chips_fall_a_single_use_booster_waits_for_the_next_turn_and_a_cell_picking_one_is_refused()
     {
         using var w = Started();
