@@ -38,6 +38,9 @@ public static class GameStatics
         BuildSymbols.Reset();
         // A level left without its end (the game closed mid-level) keeps listeners on the game's events.
         Project.ClearDelegates();
+        BoosterUI.main = null;
+        VelkaAnalytics.sent = null;
+        BoosterMenu.main = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;

@@ -42,6 +42,7 @@ public static class GameScene
         managers.AddComponent<Vibration>();
         managers.AddComponent<ConfigureAssistant>().chestBoxControl = managers.AddComponent<ChestBoxController>();
         managers.AddComponent<SessionAssistant>();
+        managers.AddComponent<BoosterAssistant>();
         managers.AddComponent<LevelAssistant>();
         managers.AddComponent<TrueTime>();
         managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());

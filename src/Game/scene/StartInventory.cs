@@ -16,7 +16,7 @@ public static class StartInventory
                 ItemID.life => 5,
                 ItemID.lifeslot => 5,
                 ItemID.extramoves or ItemID.paint or ItemID.surprise or ItemID.pearl => 1,
-                ItemID.glove or ItemID.firework or ItemID.tornado => 2,
+                ItemID.glove or ItemID.firework or ItemID.tornado or ItemID.CrossBomb => 2,
                 ItemID.spin => 1,
                 _ => 0,
             }));

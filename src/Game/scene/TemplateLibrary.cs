@@ -21,6 +21,7 @@ public static class TemplateLibrary
         GoalTemplates.Build,
         BonusTemplates.Build,
         StoreTemplates.Build,
+        BoosterTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()
@@ -32,6 +33,7 @@ public static class TemplateLibrary
         GoalTemplates.Link(items);
         BonusTemplates.Link(items);
         BlockerTemplates.Link(items);
+        BoosterTemplates.Link(items);
         return items;
     }
 }

@@ -58,8 +58,9 @@ public class ConfigureAssistant : Behaviour
     public bool loadingTurtorial;
 
     /// <summary>The pre-level booster chosen on the level popup, or none.</summary>
-    public BoosterButton? boosterButton;
-    public List<BoosterButton> BoosterButtons = new();
+    public Chipfall.Session.BoosterButton? boosterButton;
+    /// <summary>The booster buttons of the level popup.</summary>
+    public List<Chipfall.Session.BoosterButton> BoosterButtons = new();
     /// <summary>The player's marker on the level map.</summary>
     public SceneObject? avatar;
     /// <summary>The map button of the level before the player's progress level (the marker's way starts there).</summary>

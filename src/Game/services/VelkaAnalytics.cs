@@ -15,7 +15,10 @@ public sealed class VelkaAnalytics : BehavonAssistant<VelkaAnalytics>
     public static void Event(string eventName) { _ = facade; }
     public static void Event(string eventName, float sum) { _ = facade; }
     public static void Event(string eventName, Dictionary<string, string> segmentation) { _ = facade; }
-    public static void Event(string eventName, List<string> keys) { _ = facade; }
+    /// <summary>Each event sent with its keys, for a listener in the game (a test, a console) to see.</summary>
+    public static Action<string, List<string>>? sent;
+
+    public static void Event(string eventName, List<string> keys) { _ = facade; sent?.Invoke(eventName, keys); }
     public static void Event(string eventName, float sum, List<string> keys) { _ = facade; }
 
     protected override void OnCreate()

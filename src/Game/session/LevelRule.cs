@@ -121,7 +121,10 @@ public abstract class LevelRule : ILiveContent
     public virtual void Serialize(XElement element) { }
     public virtual void Deserialize(XElement element) { }
 
-    public virtual PlayingMode GetMode() => mode;
+    /// <summary>The mode; in Booster, a booster may report another one for the pieces to act on (the tornado's
+    /// Gravity, for the chips it shuffles to fall).</summary>
+    public virtual PlayingMode GetMode() =>
+        mode == PlayingMode.Booster && BoosterAssistant.main is { boosterMode: { } shown } ? shown : mode;
 
     /// <summary>Input and the rule's own routines change the mode only while the board waits for a move.</summary>
     public void SetMode(PlayingMode newMode)
@@ -263,6 +266,8 @@ public abstract class LevelRule : ILiveContent
             if (_failPending && running != PlayingMode.YouLose && running != PlayingMode.YouWin)
             {
                 _failPending = false;
+                // A booster cut short must not leave the input picking cells or the cells lit.
+                if (running == PlayingMode.Booster) BoosterAssistant.main?.Abort();
                 Switch(stack, PlayingMode.YouLose);
                 running = PlayingMode.YouLose;
                 continue;
@@ -446,13 +451,13 @@ public abstract class LevelRule : ILiveContent
         var session = SessionInfo.current!;
         if (IsThereAnyMoves() || session.IsCompleteTarget())
         {
-            session.Save(false);
+            SaveCheckpoint(session);
             yield return Yield(PlayingMode.TargetChecking);
         }
         else if (Shuffle(false))
         {
             yield return new WaitSeconds(0.1f);
-            session.Save(false);
+            SaveCheckpoint(session);
             yield return Yield(PlayingMode.TargetChecking);
         }
         else yield return Yield(PlayingMode.YouLose);
@@ -539,6 +544,18 @@ public abstract class LevelRule : ILiveContent
         SessionInfo.RemoveSavedSession(save: false);
         if (user != null) UserUtils.WriteProfileOnDevice(user);
         else Prefs.Save();
+        SpendOwedBoosters();
+    }
+
+    // A booster whose hits land in Matching is spent once a save holds them.
+    static void SpendOwedBoosters() => BoosterAssistant.main?.SpendOwed();
+
+    // The board settled: saved, with what applied boosters owe spent in the same write.
+    static void SaveCheckpoint(SessionInfo session)
+    {
+        bool owed = BoosterAssistant.main is { owed.Count: > 0 };
+        session.Save(false, flush: !owed);
+        SpendOwedBoosters();
     }
 
     IEnumerator PreYouLose()
@@ -586,8 +603,10 @@ public abstract class LevelRule : ILiveContent
         var session = SessionInfo.current!;
         var ui = UI;
         if (ui is { sboosters: { } chosen }) session.mBooster = chosen;
-        if (session.mBooster is { } booster && booster.IsAlive) yield return booster.Logic();
+        if (session.mBooster is { } booster && booster.IsAlive && BoosterAssistant.main is { IsAlive: true } boosters)
+            yield return boosters.Run(booster);
         if (ui != null) ui.sboosters = null;
+        if (Config is { } config) config.boosterButton = null;
         session.mBooster = null;
         yield return Yield(PlayingMode.Matching);
     }

@@ -295,6 +295,8 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
             UserUtils.WriteProfileOnDevice(user);
         }
         else Prefs.Save();
+        // A booster applied since the last checkpoint is spent now that its session is gone.
+        BoosterAssistant.main?.SpendOwed();
         if (session != null) session.isPlaying = false;
     }
 

@@ -24,7 +24,7 @@ public sealed class SpriteLibraryTests
     static readonly string[] Expected =
     {
         "ice_1", "ice_2", "ice_3", "stone", "dirt", "glass", "water", "lock", "chain", "wall_h", "wall_v", "wall_corner",
-        "cell", "board_frame", "frame_corner_tl", "frame_corner_tr", "frame_corner_bl", "frame_corner_br",
+        "cell", "cell_glow", "board_frame", "frame_corner_tl", "frame_corner_tr", "frame_corner_bl", "frame_corner_br",
         "frame_edge_top", "frame_edge_bottom", "frame_edge_left", "frame_edge_right",
         "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed", "button_disabled",
         "gauge_track", "gauge_fill",
@@ -36,6 +36,7 @@ public sealed class SpriteLibraryTests
         "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
         "win_rays", "ripple", "cloud",
         "icon_soda", "icon_clock", "soda_surface",
+        "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves", "icon_firework", "icon_surprise", "icon_glove",
     };
 
     static Color Px(Sprite s, float u, float v) =>

@@ -27,11 +27,8 @@ public sealed class LoadingSceneTests : IDisposable
         CultureInfo.CurrentCulture = StartupTests.CommaCulture();
         Program.Boot();
         // A tagged object in "Game", to see the tags of the scene that follows the loading scene registered.
-        SceneManager.Register(GameScene.Name, () =>
-        {
-            GameScene.Build();
-            new SceneObject("Moves").AddComponent<ObjectTag>().tag = "MovesCounter";
-        });
+        // The game scene tags its moves badge, which the boosters and bonuses fly to.
+        SceneManager.Register(GameScene.Name, GameScene.Build);
     }
 
     public void Dispose()

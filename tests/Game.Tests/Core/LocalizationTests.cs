@@ -67,11 +67,11 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("Out of moves!", text["no-more-moves/title"]);
         Assert.Equal("Get {count} more moves for {price} coins?", text["no-more-moves/description"]);
 
-        Assert.Equal("booster/item/paint/1message", text["booster/item/paint/1message"]);
-        Assert.Equal("booster/item/paint/1message", text.phrases["booster/item/paint/1message"]);
-        text["booster/item/paint/1message"] = "Paint a chip";
-        Assert.Equal("Paint a chip", text["booster/item/paint/1message"]);
-        Assert.False(LocalizationAssistant.Load(English).ContainsKey("booster/item/paint/1message")); // not in the file
+        Assert.Equal("level/unknown/phrase", text["level/unknown/phrase"]);
+        Assert.Equal("level/unknown/phrase", text.phrases["level/unknown/phrase"]);
+        text["level/unknown/phrase"] = "Paint a chip";
+        Assert.Equal("Paint a chip", text["level/unknown/phrase"]);
+        Assert.False(LocalizationAssistant.Load(English).ContainsKey("level/unknown/phrase")); // not in the file
     }
 
     [Fact]

@@ -107,6 +107,17 @@ public sealed class Player
         _host.RunInput();
     }
 
+    /// <summary>A finger tap on a board cell, checked to land on the board, not on the interface.</summary>
+    public void TapCell(Slot cell)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("No camera shows the board.");
+        var at = camera.WorldToScreen(cell.Transform.Position);
+        if (UIRaycaster.RaycastFirst(at) is { } hit)
+            throw new Xunit.Sdk.XunitException($"Cannot tap the cell {cell.position}: \"{hit.SceneObject.Path}\" covers it.");
+        _host.Script.Tap(at);
+        _host.RunInput();
+    }
+
     /// <summary>Runs until no panel clip is playing.</summary>
     public void Settle(float seconds = 5) =>
         Assert.True(_host.RunUntil(() => CPanel.uiAnimation == 0, Frames(seconds)), "a panel clip never ended");

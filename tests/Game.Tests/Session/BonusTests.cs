@@ -199,6 +199,8 @@ public sealed class BonusTests
             moves.AddComponent<ObjectTag>().tag = BombsBonus.StartTag;
             ObjectTag.Initialize();
         }
+        // The level page's own moves badge is tagged too: without a counter, none is.
+        else ObjectTag.objects.Remove(BombsBonus.StartTag);
         w.Start(1, d =>
         {
             d.bonus = Template(BonusTemplates.Bombs);

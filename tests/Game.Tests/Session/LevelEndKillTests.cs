@@ -13,7 +13,7 @@ public sealed class LevelEndKillTests
 {
     /// <summary>What the prefs file holds when the game is killed at each write of <paramref name="end"/>: the
     /// file as it was, then each written file as its rename would leave it.</summary>
-    static List<string> DisksAtEveryWrite(LevelPlayWorld w, Action end)
+    internal static List<string> DisksAtEveryWrite(LevelPlayWorld w, Action end)
     {
         var file = Prefs.Store.FilePath!;
         var disks = new List<string> { File.ReadAllText(file) };

@@ -18,6 +18,16 @@ internal static class BoardArt
         return p;
     }
 
+    /// <summary>The glow of a lit cell: a white rounded square fading out at its edge, tinted by the chip's colour.</summary>
+    public static Painter CellGlow()
+    {
+        var p = new Painter(S, S);
+        var r = Shape.RoundRect(12, 12, S - 24, S - 24, 14);
+        p.Shadow(r, Vector2.Zero, 10, C.White);
+        p.Fill(r, C.White, 0.55f);
+        return p;
+    }
+
     /// <summary>A rounded band around the board; the library slices it into corners and edges.</summary>
     public static Painter Frame()
     {

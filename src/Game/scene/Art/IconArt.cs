@@ -285,6 +285,49 @@ internal static class IconArt
         return p;
     }
 
+    /// <summary>The firework: a red rocket climbing on a gold trail, bursting into a star above.</summary>
+    public static Painter Firework()
+    {
+        var p = New();
+        p.Fill(Shape.Segment(new Vector2(20, 84), new Vector2(44, 52), 5), C.FromHex("#FFB000"), 0.8f);
+        var body = Shape.RoundRect(-9, -22, 18, 44, 7).Rotate(0.64f).Move(50, 44);
+        var nose = Shape.Polygon(new[] { new Vector2(-9, -20), new Vector2(0, -36), new Vector2(9, -20) }).Rotate(0.64f).Move(50, 44);
+        Solid(p, body.Union(nose), C.FromHex("#FF7A8A"), C.FromHex("#C81E36"), 3);
+        p.Shadow(Shape.Circle(74, 20, 6), Vector2.Zero, 10, C.FromHex("#FFD34D"));
+        p.Fill(Shape.Star(new Vector2(74, 20), 18, 0.4f, 8), C.FromHex("#FFE89A"));
+        p.Fill(Shape.Star(new Vector2(74, 20), 8, 0.5f, 8), C.White);
+        return p;
+    }
+
+    /// <summary>The surprise: a gift box with a ribbon and a question mark.</summary>
+    public static Painter Surprise()
+    {
+        var p = New();
+        var box = Shape.RoundRect(16, 40, 64, 46, 6);
+        var lid = Shape.RoundRect(10, 28, 76, 16, 5);
+        Solid(p, box, C.FromHex("#C99BFF"), C.FromHex("#6A34B8"), 4, gloss: false);
+        Solid(p, lid, C.FromHex("#DDBBFF"), C.FromHex("#7E45C8"), 4, gloss: false);
+        p.Fill(Shape.Rect(42, 28, 12, 58), ArtPalette.Gold);
+        var bow = Shape.Ellipse(new Vector2(38, 20), 12, 8, 0.4f).Union(Shape.Ellipse(new Vector2(58, 20), 12, 8, -0.4f));
+        Solid(p, bow, ArtPalette.GoldLight, ArtPalette.GoldDark, 3, gloss: false);
+        var mark = Shape.Circle(48, 58, 9).Outline(5).Subtract(Shape.Rect(36, 58, 12, 12)).Union(Shape.Circle(48, 76, 3.5f));
+        p.Fill(mark, C.White);
+        return p;
+    }
+
+    /// <summary>The glove: an open white hand with a blue cuff.</summary>
+    public static Painter Glove()
+    {
+        var p = New();
+        var palm = Shape.RoundRect(28, 40, 40, 36, 12);
+        var fingers = Shape.RoundRect(28, 14, 9, 34, 4.5f).Union(Shape.RoundRect(39, 10, 9, 36, 4.5f))
+            .Union(Shape.RoundRect(50, 12, 9, 34, 4.5f)).Union(Shape.RoundRect(61, 18, 8, 30, 4));
+        var thumb = Shape.RoundRect(-5, -16, 10, 30, 5).Rotate(-0.9f).Move(24, 56);
+        Solid(p, palm.Union(fingers).Union(thumb), C.White, C.FromHex("#C9D2E0"), 4);
+        Solid(p, Shape.RoundRect(26, 74, 44, 14, 5), C.FromHex("#6FB8FF"), C.FromHex("#1F6FD0"), 3, gloss: false);
+        return p;
+    }
+
     static readonly C OffLight = C.FromHex("#E4EAF2"), OffDark = C.FromHex("#8C97A8");
 
     // A red slash over a switched-off icon.

@@ -151,6 +151,7 @@ public static class SpriteLibrary
         list.Add(new("wall_v", () => BoardArt.Wall(false), cell));
         list.Add(new("wall_corner", BoardArt.WallCorner, cell));
         list.Add(new("cell", BoardArt.Cell, cell));
+        list.Add(new("cell_glow", BoardArt.CellGlow, cell));
         list.Add(new("board_frame", BoardArt.Frame, cell * 0.5f, new Vector4(32, 32, 32, 32)));
         list.Add(new("panel", UiArt.Panel, ui, UiArt.PanelBorder));
         list.Add(new("button_primary", () => UiArt.Button(ArtPalette.Primary, ArtPalette.PrimaryPressed, false), ui, UiArt.ButtonBorder));
@@ -187,6 +188,9 @@ public static class SpriteLibrary
         list.Add(new("icon_soda", IconArt.Soda, ui));
         list.Add(new("icon_clock", IconArt.Clock, ui));
         list.Add(new("soda_surface", BoardArt.SodaSurface, cell));
+        list.Add(new("icon_firework", IconArt.Firework, ui));
+        list.Add(new("icon_surprise", IconArt.Surprise, ui));
+        list.Add(new("icon_glove", IconArt.Glove, ui));
         list.Add(new("sky", BoardArt.Sky, ui));
         list.Add(new("win_rays", IconArt.Rays, ui));
         list.Add(new("ripple", IconArt.Ripple, ui));

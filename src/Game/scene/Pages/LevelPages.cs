@@ -1,6 +1,8 @@
 using System.Numerics;
 using Chipfall.Engine;
+using Chipfall.Session;
 using Chipfall.UI;
+using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
@@ -108,9 +110,50 @@ public static class LevelPages
         bottom.RectTransform.SizeDelta = new Vector2(-40, BottomBarHeight);
         bottom.RectTransform.AnchoredPosition = new Vector2(0, 24);
         bottom.SceneObject.AddComponent<SlideOffset>();
-        string[] icons = { "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer" };
-        for (int i = 0; i < icons.Length; i++)
-            MenuPages.BoosterSlot(bottom.SceneObject, $"Booster{i + 1}", icons[i], new Vector2((i - 1.5f) * 230, 0), 170);
+        BuildBoosterBar(p, bottom.SceneObject, moves.SceneObject);
+    }
+
+    /// <summary>The booster bar: the boosters that wait for a tap on the left, those that act at once on the
+    /// right, each panel filling itself with the level's boosters; over it, the strip a running booster shows.</summary>
+    static void BuildBoosterBar(SceneObject page, SceneObject bar, SceneObject moves)
+    {
+        moves.AddComponent<ObjectTag>().tag = ExtraMovesBooster.MovesTag;
+        var middle = UiKit.Rect("Middle", bar, UiKit.Center, new Vector2(10, 10), Vector2.Zero);
+        middle.SceneObject.AddComponent<ObjectTag>().tag = ExtraMovesBooster.EmitterTag;
+        var template = Content.main?.cItems.FirstOrDefault(i => i.item?.Name == BoosterTemplates.ButtonName)?.item?.GetComponent<BoosterButton>();
+        foreach (var (name, type, x) in new[] { ("Multiple", BoosterPanel.Type.MultipleUse, -0.5f), ("Single", BoosterPanel.Type.SingleUse, 0.5f) })
+        {
+            var rect = UiKit.Rect(name, bar, UiKit.Center, new Vector2(500, BoosterTemplates.ButtonSize), new Vector2(x * 520, 4));
+            var panel = rect.SceneObject.AddComponent<BoosterPanel>();
+            panel.type = type;
+            panel.button = template;
+        }
+
+        var root = UiKit.Rect("BoosterUI", page, UiKit.Bottom, new Vector2(1000, 200), new Vector2(0, BottomBarHeight + 60), UiKit.Bottom);
+        var ui = root.SceneObject.AddComponent<BoosterUI>();
+        var strip = UiKit.Image("Strip", root.SceneObject, UiKit.Pill, UiKit.BarTint.WithAlpha(0.92f));
+        strip.RectTransform.Stretch();
+        strip.SceneObject.AddComponent<CanvasGroup>();
+        var icon = UiKit.Icon("Icon", strip.SceneObject, "icon_star", 150, UiKit.Left, new Vector2(100, 0));
+        var text = UiKit.Text("Description", strip.SceneObject, "", 40, Color.White, bold: true);
+        text.Wrap = true;
+        text.RectTransform.Stretch(190, 20, 190, 20);
+        var cancel = UiKit.IconButton("Cancel", strip.SceneObject, "icon_close", 110, UiKit.Right, new Vector2(-90, 0));
+        ui.powerIcon = icon;
+        ui.powerDescription = text;
+        ui.cancel = cancel;
+        var player = root.SceneObject.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        // It rises out of the bar and fades in; leaving, it sinks back.
+        player.AddClip(ClipBuilder.Create(BoosterUI.ShowClip, 0.25f)
+            .Scale("Strip", (0f, 0.6f), (0.25f, 1f), Ease.OutBack)
+            .Member<CanvasGroup>("Strip", "Alpha", (0f, 0f), (0.2f, 1f))
+            .Build());
+        player.AddClip(ClipBuilder.Create(BoosterUI.HideClip, 0.25f)
+            .Scale("Strip", (0f, 1f), (0.25f, 0.6f), Ease.InQuad)
+            .Member<CanvasGroup>("Strip", "Alpha", (0.05f, 1f), (0.25f, 0f))
+            .Build());
+        ui.anim = player;
     }
 
     /// <summary>The half-circle score gauge: a groove over the top filled with gold from its left end, the three

@@ -172,8 +172,18 @@ public static class MenuPages
 
         Caption(w, "BoostersCaption", "levelpopup/boosters", -770);
         var boosters = UiKit.Rect("Boosters", w, UiKit.Top, new Vector2(800, 190), new Vector2(0, -890)).SceneObject;
-        string[] icons = { "icon_hammer", "icon_bomb", "icon_color_changer" };
-        for (int i = 0; i < icons.Length; i++) BoosterSlot(boosters, $"Booster{i + 1}", icons[i], new Vector2((i - 1) * 230, 0));
+        // Fixed, so the tutorial cover can lie over them.
+        string[] offered = { BoosterTemplates.ExtraMoves, BoosterTemplates.Pearl, BoosterTemplates.Surprise };
+        for (int i = 0; i < offered.Length; i++)
+        {
+            var tile = BoosterSlot(boosters, $"Booster{i + 1}", BoosterTemplates.IconOf(offered[i]), new Vector2((i - 1) * 230, 0));
+            var button = BoosterTemplates.Fill(tile.SceneObject, 180);
+            var cover = UiKit.Image("Cover", tile.SceneObject, UiKit.Pill, ArtPalette.Disabled.WithAlpha(0.85f));
+            cover.RectTransform.Stretch();
+            UiKit.Icon("Lock", cover.SceneObject, "icon_lock", 90, UiKit.Center, Vector2.Zero).RaycastTarget = false;
+            cover.SceneObject.SetActive(false);
+            button.blockImage = cover.SceneObject;
+        }
         Motion.Preset(boosters, tweens.Tweenbuttons.bringToDown, tweens.Tweentype.easeOutBack, 60f, 0.4f);
 
         UiKit.PrimaryButton("Play", w, "levelpopup/play", new Vector2(560, 180), new Vector2(0, 120), icon: "icon_play");
@@ -238,11 +248,34 @@ public static class MenuPages
 
     static void BuildBoostersMenu(PageBook book)
     {
-        var (_, w) = book.Popup("BoostersMenu", new Vector2(900, 860), "boosters/title");
+        var (_, w) = book.Popup("BoostersMenu", new Vector2(900, 1500), "boosters/title");
         UiKit.Body("Text", w, "boosters/text", new Vector2(760, 120), new Vector2(0, -190));
-        var row = UiKit.Rect("Boosters", w, UiKit.Top, new Vector2(840, 200), new Vector2(0, -450)).SceneObject;
-        string[] icons = { "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer" };
-        for (int i = 0; i < icons.Length; i++) BoosterSlot(row, $"Booster{i + 1}", icons[i], new Vector2((i - 1.5f) * 200, 0), 170);
+        w.AddComponent<Chipfall.Session.BoosterMenu>();
+        // Both families in one scrolling list, each booster with its title and what it does.
+        var view = UiKit.Image("List", w, UiKit.Pill, UiKit.WellColor);
+        view.RectTransform.Stretch(40, 240, 40, 300);
+        var viewport = RectTransform.Create("Viewport", view.SceneObject).Stretch(16, 16, 16, 16);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = RectTransform.Create("Items", viewport.SceneObject);
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = UiKit.Top;
+        const float item = 140f, gap = 16f, panelHeight = 4 * item + 3 * gap;
+        content.SizeDelta = new Vector2(0, 2 * panelHeight + 2 * gap);
+        var template = Content.main?.cItems.FirstOrDefault(i => i.item?.Name == BoosterTemplates.MenuItemName)?.item?.GetComponent<Chipfall.Session.BoosterButton>();
+        foreach (var (name, type, y) in new[] { ("Multiple", Chipfall.Session.BoosterPanel.Type.MultipleUse, 0f), ("Single", Chipfall.Session.BoosterPanel.Type.SingleUse, panelHeight + 2 * gap) })
+        {
+            var rect = UiKit.Rect(name, content.SceneObject, UiKit.Top, new Vector2(760, panelHeight), new Vector2(0, -y - gap), UiKit.Top);
+            var panel = rect.SceneObject.AddComponent<Chipfall.Session.BoosterPanel>();
+            panel.type = type;
+            panel.button = template;
+            panel.list = true;
+            panel.spacing = gap;
+        }
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
         UiKit.PrimaryButton("Ok", w, "common/ok", new Vector2(440, 170), new Vector2(0, 110));
     }
 

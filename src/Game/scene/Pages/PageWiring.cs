@@ -1,6 +1,8 @@
 using Chipfall.Engine;
+using Chipfall.Services;
 using Chipfall.Session;
 using Chipfall.UI;
+using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
@@ -14,12 +16,9 @@ public static class PageWiring
     /// visible, not interactable, with the disabled look. Binding one means taking it off this list.</summary>
     public static readonly string[] NotBuiltYet =
     {
-        "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
-        "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
         "PigInAPoke/Window/Collect",
         "DailyReward/Window/Claim", "DailyReward/Window/Video",
         "ChestRewards/Window/Collect",
-        "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
         "FacebookLogin/Window/Login",
     };
 
@@ -68,6 +67,7 @@ public static class PageWiring
         WireVideos(book);
 
         WireQuestion(book);
+        WireBoosters(book);
 
         foreach (var path in NotBuiltYet)
         {
@@ -104,6 +104,21 @@ public static class PageWiring
                 else button.onClick.AddListener(() => question.SetResult(answer));
             }
         }
+    }
+
+    // The level popup's fixed booster buttons, and the booster menu's start.
+    static void WireBoosters(PageBook book)
+    {
+        var config = ConfigureAssistant.Instance;
+        string[] offered = { BoosterTemplates.ExtraMoves, BoosterTemplates.Pearl, BoosterTemplates.Surprise };
+        for (int i = 0; i < offered.Length; i++)
+        {
+            var button = book.Button("LevelSelectedPopup", $"Window/Boosters/Booster{i + 1}").GetComponent<BoosterButton>()!;
+            var name = offered[i];
+            button.prefab = Content.main?.cItems.FirstOrDefault(it => it.item?.Name == name)?.item?.GetComponent<IBooster>();
+            config?.BoosterButtons.Add(button);
+        }
+        book.Button("BoostersMenu", "Window/Ok").onClick.AddListener(() => BoosterMenu.main?.StartLevel());
     }
 
     static void Back() => UIAssistant.main?.ShowPreviousPage();
