@@ -26,6 +26,7 @@ public static class GameStatics
         Dialogue.Instance = null;
         SpinWheel.spinning = false;
         DailyRewardsTimer.instance = null;
+        Features.instance = null;
         ConfigureAssistant.Instance = null;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();

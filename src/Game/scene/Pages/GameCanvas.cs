@@ -61,6 +61,7 @@ public static class GameCanvas
         var book = new PageBook(manager, ui);
         BuildAll(book);
         PageWiring.Wire(book);
+        FeaturePages.Wire(book);
         return manager;
     }
 
@@ -68,6 +69,7 @@ public static class GameCanvas
     public static void BuildAll(PageBook book)
     {
         MenuPages.BuildScreens(book);
+        FeaturePages.BuildLaunchMenu(book);
         LevelPages.BuildScreens(book);
         LevelPages.BuildBanners(book);
         MenuPages.BuildPopups(book);
