@@ -19,6 +19,8 @@ public sealed class FeatureWorld : IDisposable
         Player.WaitUntil(() => UIAssistant.main!.history.Any(p => p.name == "LaunchMenu"), "no launch menu");
         UIAssistant.main!.SetPanelVisible("Loading", false, true);
         Player.WaitForPage("LaunchMenu");
+        // The managers' deferred start-up checks (the level chest's, a tenth of a second on).
+        Host.RunSeconds(0.5f);
     }
 
     public HeadlessHost Host => Game.Host;
