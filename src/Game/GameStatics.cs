@@ -27,6 +27,9 @@ public static class GameStatics
         SpinWheel.spinning = false;
         DailyRewardsTimer.instance = null;
         Features.instance = null;
+        SpinWheelDot.controller = null;
+        SpinWheelDot.all.Clear();
+        SpinWheelDot.func = null;
         ConfigureAssistant.Instance = null;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();

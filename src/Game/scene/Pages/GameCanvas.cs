@@ -76,6 +76,7 @@ public static class GameCanvas
         LevelPages.BuildPopups(book);
         StorePages.BuildPopups(book);
         RewardPages.BuildPopups(book);
+        SpinWheelPages.BuildPopup(book);
         SettingsPages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
@@ -88,6 +89,7 @@ public static class GameCanvas
         LevelPages.RegisterPages(book);
         StorePages.RegisterPages(book, screens);
         RewardPages.RegisterPages(book, screens);
+        SpinWheelPages.RegisterPages(book, screens);
         SettingsPages.RegisterPages(book, screens);
         DialogPages.RegisterPages(book, screens, everything);
     }

@@ -16,7 +16,7 @@ public static class PageWiring
     {
         "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
         "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
-        "FreeCoins/Window/Watch", "PigInAPoke/Window/Collect",
+        "FreeCoins/Window/Watch",
         "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
         "FacebookLogin/Window/Login",
         // The continue offer's video: there are no videos to watch yet.
