@@ -86,6 +86,24 @@ public static class FeaturePages
         calendar.dotIndicator = menu.Find("Features/Daily/Dot");
         ChestPages.Wire(book);
         SpinWheelPages.Wire(book);
+        WireMapStars(book);
+    }
+
+    /// <summary>The map's star-chest button in its top bar, where the stars just won fly to.</summary>
+    static void WireMapStars(PageBook book)
+    {
+        var list = book["LevelList"].SceneObject;
+        var bar = list.Find("TopBar")!;
+        var chestButton = UiKit.IconButton("StarChest", bar, "icon_star", 110, UiKit.TopLeft, new Vector2(430, -85));
+        chestButton.onClick.AddListener(() => ConfigureAssistant.Instance?.chestBoxControl?.OnClickChestBox(1));
+        var start = UiKit.Rect("StarsStart", list, UiKit.Center, new Vector2(10, 10), new Vector2(0, 200)).SceneObject;
+        var star = UiKit.Icon("FlyingStar", list, "icon_star", 100, UiKit.Center, Vector2.Zero);
+        star.RaycastTarget = false;
+        star.SceneObject.SetActive(false);
+        var show = list.AddComponent<StarAnimation>();
+        show.animeTemplate = star.SceneObject;
+        show.animeTargetStars = chestButton.SceneObject;
+        show.parent = start;
     }
 
     static DailyRewardsTimer WireCalendar(PageBook book)
