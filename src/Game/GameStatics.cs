@@ -31,9 +31,15 @@ public static class GameStatics
         SpinWheelDot.all.Clear();
         SpinWheelDot.func = null;
         ConfigureAssistant.Instance = null;
+        ConfigureAssistant.adsWinCounter = ConfigureAssistant.adsFailCounter = 0;
+        GoogleMediationScript_Updated.Instance = null;
+        DailyMissionScript.Instance = null;
+        OrvexRemoteData.ResetToInitial();
+        Advertising.integrations = null;
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
+        BuildSymbols.Reset();
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;

@@ -15,6 +15,15 @@ namespace Chipfall.Game.Tests
         }
 
         [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void Init() => Chipfall.Progression.TrueTime.startFetch = InlineFetch;
+        internal static void Init()
+        {
+            Chipfall.Progression.TrueTime.startFetch = InlineFetch;
+            // The remote configuration's file is read in place too.
+            Chipfall.Services.OrvexRemoteData.runFetch = fetch =>
+            {
+                try { return Task.FromResult(fetch()); }
+                catch (Exception e) { return Task.FromException<Dictionary<string, object?>?>(e); }
+            };
+        }
     }
 }

@@ -230,9 +230,17 @@ public partial class DailyRewardsTimer
         if (clicking) yield break;
         clicking = true;
         StartRoutine(ResetButtonClick());
-        // No advert manager in this build: no video is ever ready.
+        var ads = GoogleMediationScript_Updated.Instance is { IsAlive: true } a ? a : null;
+        if (App.InternetReachable && ads != null && ads.isVideoready() && ConfigureAssistant.Instance is { } config)
+        {
+            // The grant arrives with the video's reward (the game controller doubles the coins).
+            config.rewardType = ConfigureAssistant.RewardType.DoubleReward;
+            ads.ShowRewardBasedVideo();
+            yield break;
+        }
         while (CPanel.uiAnimation > 0) yield return null;
         if (!App.InternetReachable) UIAssistant.main?.ShowPage("Nointernetpanel");
+        ads?.RequestRewardBasedVideo();
     }
 
     IEnumerator ResetButtonClick()

@@ -13,6 +13,12 @@ public sealed class Notifications : Engine.Behaviour
 
     public static void ScheduleNotification(string id, DateTime localTime, string title, string message) { }
 
+    /// <summary>The one local notice of the game controller (full lives): logged, as the desktop shows none.</summary>
+    public static void ScheduleLocal(string title, string text, int delaySeconds) =>
+        Engine.Log.Info("notification: " + title + " | " + text + " | in " + delaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+
+    public static void CancelAll() => Engine.Log.Info("notification: cancel all");
+
     public static void CancelNotification(string id) => DebugPanel.Log("N@" + id, "Notifications", "REMOVED");
 
     /// <summary>The phrase of a text key in the current language; the key itself without texts.</summary>

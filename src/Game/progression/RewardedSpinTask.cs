@@ -43,18 +43,22 @@ public sealed class RewardedSpinTask : ScheduledTask
     /// The cooldown does not enter into it.</summary>
     public bool IsAvailable() => App.InternetReachable && RewardedVideoReady;
 
-    // The advert manager is not part of this build yet, so no rewarded video is ever ready.
-    static bool RewardedVideoReady => false;
+    static GoogleMediationScript_Updated? Adverts => GoogleMediationScript_Updated.Instance is { IsAlive: true } a ? a : null;
+
+    static bool RewardedVideoReady => Adverts is { } a && a.isVideoready();
 
     /// <summary>The rewarded-spin button. Without a ready video the player is told so on "Nointernetpanel".</summary>
     public void Get()
     {
         if (!IsAvailable())
         {
+            Adverts?.RequestRewardBasedVideo();
             UIAssistant.main?.ShowPage("Nointernetpanel");
             return;
         }
         VelkaAnalytics.Event("Rewarded Ads Spin");
+        if (ConfigureAssistant.Instance is { } controller) controller.rewardType = ConfigureAssistant.RewardType.SpinWheel;
+        Adverts?.ShowRewardBasedVideo();
     }
 
     /// <summary>The watched video's reward.</summary>

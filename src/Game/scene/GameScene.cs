@@ -31,6 +31,8 @@ public static class GameScene
         managers.AddComponent<Project>();
         var content = managers.AddComponent<Content>();
         content.cItems.AddRange(TemplateLibrary.BuildAll());
+        // Filled before any hook runs, so every mask sees the build's symbols whatever the hook order.
+        content.SDSymbols.AddRange(BuildSymbols.Enabled);
         var texts = managers.AddComponent<LocalizationAssistant>();
         texts.languages.AddRange(new[] { SystemLanguage.English, SystemLanguage.Russian });
         // The first audio source is the music, the second the effects.
@@ -49,10 +51,14 @@ public static class GameScene
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();
         managers.AddComponent<OrvexRemoteData>();
+        managers.AddComponent<DailyMissionScript>();
+        managers.AddComponent<Advertising>();
         managers.AddComponent<ServiceAssistant>();
 
         // The page manager with every page, on the canvas in front of the board.
         GameCanvas.Build(cam);
+        // Adverts over every page; the client outlives the scene.
+        AdvertCard.Build(cam);
         // The developer console over everything; outside a developer run it removes itself.
         DebugConsole.Build(cam);
 

@@ -20,6 +20,7 @@ public static class TemplateLibrary
         BlockerTemplates.Build,
         GoalTemplates.Build,
         BonusTemplates.Build,
+        StoreTemplates.Build,
     };
 
     public static List<Content.Item> BuildAll()

@@ -51,6 +51,16 @@ public sealed class GameAnalytics : Behaviour
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
+    protected override void OnFirstFrame() => StartRoutine(FirstVideo());
+
+    // The first rewarded video is asked for shortly after start-up.
+    System.Collections.IEnumerator FirstVideo()
+    {
+        yield return new WaitSeconds(0.1f);
+        if (OrvexRemoteData.isFullAdsEnabled && GoogleMediationScript_Updated.Instance is { IsAlive: true } ads)
+            ads.RequestRewardBasedVideo();
+    }
+
     static void OnChecked(IAnalyticsService svc, Task<bool> check)
     {
         if (check.IsCompletedSuccessfully && check.Result)
@@ -62,7 +72,7 @@ public sealed class GameAnalytics : Behaviour
             Log.Error("Analytics dependencies not resolved: " +
                 (check.IsFaulted ? check.Exception!.GetBaseException().Message : check.IsCanceled ? "Canceled" : "Unavailable"));
 
-        OrvexRemoteData.FetchAndApply();
+        OrvexRemoteData.BeginFetch();
 
         if (!isChecked) return;
         app!.SetAnalyticsCollectionEnabled(true);

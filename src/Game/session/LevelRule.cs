@@ -230,6 +230,7 @@ public abstract class LevelRule : ILiveContent
         Project.onLevelCreate.Invoke();
         if (Config is { } c1) c1.freeAdsPopup = false;
         ShowPage("TargetPanel");
+        Config?.LoadAd();
 
         yield return WaitForInterface();
         yield return new WaitSeconds(Config?.targetPopupDelay ?? 2f);
@@ -529,6 +530,7 @@ public abstract class LevelRule : ILiveContent
         ShowPage("YouWin");
         if (UI is { pauseButton: { } pause }) pause.Interactable = true;
         yield return WaitForInterface();
+        Config?.CheckSpecialPackWin();
     }
 
     // The result and the removal of the saved session reach the disk in one write: with two, a kill between
@@ -576,6 +578,7 @@ public abstract class LevelRule : ILiveContent
         GameAnalytics.LevelEnd(level);
         GameAnalytics.LevelEndFail(level);
         yield return WaitForInterface();
+        Config?.CheckSpecialPackFail();
     }
 
     IEnumerator PreBooster()
@@ -756,6 +759,7 @@ public abstract class LevelRule : ILiveContent
             // Too few coins: the store, then the free coins page when nothing was bought, then ask again.
             int coinsBefore = user[ItemID.coin];
             yield return WaitForInterface();
+            if (VelkaStore.main is { } store) store.freeCoinsGranted = false;
             ShowPage("Store");
             if (Config is { } c2) c2.isNomoremoves = true;
             yield return WaitForInterface();

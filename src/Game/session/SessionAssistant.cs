@@ -300,16 +300,34 @@ public sealed class SessionAssistant : BehavonAssistant<SessionAssistant>
 
     IEnumerator MapRoutine()
     {
+        int played = PlayedLevel();
         while (CPanel.uiAnimation > 1) yield return null;
         UI?.blankScreen?.SetActive(true);
+        ConfigureAssistant.Instance?.AdsFailShowIntertitials(played);
+        yield return WhileAdvertShows();
         UI?.blankScreen?.SetActive(false);
+    }
+
+    static int PlayedLevel() => SessionInfo.current?.level ?? LevelDesign.selected?.number ?? 0;
+
+    // The interstitial's card lies over the blank screen until it closes.
+    static IEnumerator WhileAdvertShows()
+    {
+        while (GoogleMediationScript_Updated.Instance is { IsAlive: true, adShowned: true }) yield return null;
     }
 
     IEnumerator LevelSelection(int level, string kind)
     {
+        int played = PlayedLevel();
         UI?.ShowPage("LevelList");
         while (CPanel.uiAnimation > 1) yield return null;
         UI?.blankScreen?.SetActive(true);
+        if (ConfigureAssistant.Instance is { } controller)
+        {
+            if (kind == "Win") controller.AdsWinShowIntertitials(played);
+            else controller.AdsFailShowIntertitials(played);
+        }
+        yield return WhileAdvertShows();
         UI?.blankScreen?.SetActive(false);
         while (CPanel.uiAnimation > 0) yield return null;
         while (ConfigureAssistant.Instance is { isPlayerPicMoving: true }) yield return null;

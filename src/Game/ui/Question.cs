@@ -88,8 +88,16 @@ public class Question : Behaviour
         clicking = true;
         // Real time: the lock must also end while the page holds time at 0.
         StartRoutine(ReleaseClick());
-        if (!App.InternetReachable)
+        var ads = Chipfall.Services.GoogleMediationScript_Updated.Instance is { IsAlive: true } a ? a : null;
+        if ((ads != null && !ads.isVideoready()) || !App.InternetReachable)
+        {
             new NativeMessage("VIDEO ADS", "Please check your internet");
+            ads?.RequestRewardBasedVideo();
+            return;
+        }
+        if (Chipfall.Services.ConfigureAssistant.Instance is { } controller)
+            controller.rewardType = Chipfall.Services.ConfigureAssistant.RewardType.Continue;
+        ads?.ShowRewardBasedVideo();
     }
 
     IEnumerator ReleaseClick()

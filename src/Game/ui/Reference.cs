@@ -20,8 +20,8 @@ public static class Reference
             new("HasLife", () => CurrentUser.main?.lifeSystem.HasLife() == true ? 1 : 0),
             new("TimeIsKnown", () => TrueTime.IsKnown ? 1 : 0),
             new("UnlimitedLifesSpan", () => CurrentUser.main is { } u ? (int)MathF.Ceiling(u.lifeSystem.GetUnlimitedHours()) : 0),
-            // No advert integration exists in this build, so no rewarded video is ever ready.
-            new("Ready Rewarded Ad", () => 0),
+            // Counts the advert manager's integrations, of which this build has none.
+            new("Ready Rewarded Ad", () => Chipfall.Services.Advertising.CountOfReadyAds(Chipfall.Services.AdType.Rewarded)),
         };
         var compare = CultureInfo.InvariantCulture.CompareInfo;
         built.Sort((a, b) => compare.Compare(a.Key, b.Key, CompareOptions.None));

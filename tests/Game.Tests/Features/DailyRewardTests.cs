@@ -153,11 +153,17 @@ public sealed class DailyRewardTests
     public void The_double_button_offline_shows_no_internet_and_online_without_a_video_stays()
     {
         using var w = new FeatureWorld();
+        var ads = GoogleMediationScript_Updated.Instance!;
+        var network = ads.SceneObject.GetComponent<LocalAdverts>()!;
+        network.noFill = true;
+        ads.rewardBasedVideo = null;
         OpenCalendar(w);
-        App.InternetReachable = true;
+        int coins = CurrentUser.main![ItemID.coin];
         w.Player.Tap("DailyReward/Window/Video");
         w.Host.RunSeconds(1f);
         Assert.Equal(T.PageName, w.Player.Page);
+        Assert.True(network.Showing < 0);
+        Assert.Equal(coins, CurrentUser.main![ItemID.coin]);
         App.InternetReachable = false;
         try
         {
@@ -165,6 +171,24 @@ public sealed class DailyRewardTests
             w.Player.WaitForPage("Nointernetpanel", 5);
         }
         finally { App.InternetReachable = true; }
+    }
+
+    [Fact]
+    public void A_watched_double_video_adds_twice_the_shown_coins_and_the_button_goes()
+    {
+        using var w = new FeatureWorld();
+        var ads = GoogleMediationScript_Updated.Instance!;
+        var network = ads.SceneObject.GetComponent<LocalAdverts>()!;
+        w.Player.WaitUntil(() => ads.isVideoready(), "no rewarded video loaded", 5);
+        OpenCalendar(w);
+        int coins = CurrentUser.main![ItemID.coin];
+        w.Player.Tap("DailyReward/Window/Video");
+        w.Player.WaitUntil(() => network.Showing >= 0, "no advert card came up", 2);
+        w.Player.WaitUntil(() => network.Showing < 0, "the card never closed itself", 8);
+        w.Player.WaitUntil(() => Calendar.doubleRewardAdwatched, "the video's reward never came", 3);
+        Assert.Equal("25 + 25", w.Find("DailyReward/Window/RewardValue")!.GetComponent<Label>()!.Text);
+        Assert.Equal(coins + 50, CurrentUser.main![ItemID.coin]);
+        Assert.False(w.Find("DailyReward/Window/Video")!.ActiveSelf);
     }
 
     [Theory]

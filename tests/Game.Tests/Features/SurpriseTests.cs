@@ -40,6 +40,25 @@ public sealed class SurpriseTests
     }
 
     [Fact]
+    public void The_surprise_store_video_pays_a_drawn_reward_on_the_popup()
+    {
+        using var w = new FeatureWorld();
+        var ads = GoogleMediationScript_Updated.Instance!;
+        var network = ads.SceneObject.GetComponent<LocalAdverts>()!;
+        w.Player.WaitUntil(() => ads.isVideoready(), "no rewarded video loaded", 5);
+        var user = CurrentUser.main!;
+        var before = Enum.GetValues<ItemID>().ToDictionary(i => i, i => user[i]);
+        UIAssistant.main!.ShowPage("Store_surprise");
+        w.Player.WaitForPage("Store_surprise");
+        w.Player.Tap("Store_surprise/Window/List/Viewport/Items/Item surprise-video/Buy");
+        w.Player.WaitUntil(() => network.Showing >= 0, "no advert card came up", 2);
+        w.Player.WaitForPage(PigInAPokeRewarder.PageName, 10);
+        var gained = Enum.GetValues<ItemID>().Where(i => user[i] != before[i]).ToArray();
+        var entry = Assert.Single(PigInAPokeRewarder.main!.rewards, r => gained.SequenceEqual(new[] { r.item }) && user[r.item] - before[r.item] == r.count);
+        Assert.Contains("+" + entry.count, PigInAPokeRewarder.main.description!.Text);
+    }
+
+    [Fact]
     public void An_empty_list_shows_nothing_and_a_missing_name_shows_its_key()
     {
         using var w = new FeatureWorld();

@@ -26,6 +26,8 @@ public sealed class AnalyticsTests
         Assert.Empty(svc.Events); // the early event was dropped, not queued
         Assert.Contains(("Current_Level", "0"), svc.Properties);
         Assert.Contains(("Ad_Frequency", "0"), svc.Properties);
+        // The fetch ends on a worker; its values apply on the main thread a frame or so later.
+        Assert.True(late.Host.RunUntil(() => OrvexRemoteData.applied, 600));
         Assert.Equal(5, OrvexRemoteData.adsStartlevel); // the registered defaults now apply
     }
 

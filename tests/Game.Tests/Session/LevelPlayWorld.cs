@@ -103,13 +103,15 @@ public sealed class LevelPlayWorld : IDisposable
     }
 
     /// <summary>What is on the player's disk now, in a new folder: the state a killed process leaves behind.</summary>
-    public string SnapshotDisk()
+    public string SnapshotDisk() => SnapshotDisk(Game.DataDir);
+
+    public static string SnapshotDisk(string dataDir)
     {
         var copy = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(copy);
-        foreach (var f in Directory.GetFiles(Game.DataDir, "*", SearchOption.AllDirectories))
+        foreach (var f in Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(copy, Path.GetRelativePath(Game.DataDir, f));
+            var to = Path.Combine(copy, Path.GetRelativePath(dataDir, f));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(f, to);
         }

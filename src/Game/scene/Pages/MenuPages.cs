@@ -2,6 +2,7 @@ using Chipfall.Services;
 using System.Numerics;
 using Chipfall.Engine;
 using Chipfall.UI;
+using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
 
@@ -157,7 +158,7 @@ public static class MenuPages
 
     static void BuildNotEnoughLifes(PageBook book)
     {
-        var (_, w) = book.Popup("NotEnoughLifes", new Vector2(880, 960), "lives/none/title");
+        var (_, w) = book.Popup("NotEnoughLifes", new Vector2(880, 1140), "lives/none/title");
         UiKit.Icon("Heart", w, "icon_heart", 260, UiKit.Top, new Vector2(0, -330));
         var zero = UiKit.Number("LifeCount", w, "0", 96, outline: Color.FromHex("#A3202A"));
         zero.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(200, 120), new Vector2(0, -326));
@@ -167,6 +168,7 @@ public static class MenuPages
         LiveBindings.Lives(zero);
         LiveBindings.Word(timer, "LifeTimer");
         UiKit.SecondaryButton("Refill", w, "lives/none/refill", new Vector2(560, 170), new Vector2(0, 110), icon: "icon_heart");
+        UiKit.PrimaryButton("Video", w, "lives/none/video", new Vector2(560, 170), new Vector2(0, 300), icon: "icon_play");
     }
 
     static void BuildMoreLevels(PageBook book)
@@ -200,7 +202,9 @@ public static class MenuPages
         var (_, w) = book.Popup("FacebookLogin", new Vector2(880, 860), "login/title");
         UiKit.Icon("Star", w, "icon_star", 200, UiKit.Top, new Vector2(0, -290));
         UiKit.Body("Text", w, "login/text", new Vector2(740, 200), new Vector2(0, -420));
-        UiKit.PrimaryButton("Login", w, "login/button", new Vector2(520, 170), new Vector2(0, 110));
+        var login = UiKit.PrimaryButton("Login", w, "login/button", new Vector2(520, 170), new Vector2(0, 110));
+        // Signing in is an online feature: a build without it has no button to press.
+        login.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
     }
 
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep)

@@ -16,11 +16,8 @@ public static class PageWiring
     {
         "LevelSelectedPopup/Window/Boosters/Booster1", "LevelSelectedPopup/Window/Boosters/Booster2", "LevelSelectedPopup/Window/Boosters/Booster3",
         "Field/BottomBar/Booster1", "Field/BottomBar/Booster2", "Field/BottomBar/Booster3", "Field/BottomBar/Booster4",
-        "FreeCoins/Window/Watch",
         "BoostersMenu/Window/Boosters/Booster1", "BoostersMenu/Window/Boosters/Booster2", "BoostersMenu/Window/Boosters/Booster3", "BoostersMenu/Window/Boosters/Booster4",
         "FacebookLogin/Window/Login",
-        // The continue offer's video: there are no videos to watch yet.
-        "Question/Window/OhNo/Answer1",
     };
 
     public static void Wire(PageBook book)
@@ -60,10 +57,12 @@ public static class PageWiring
         book.Button("QuitPopup", "Window/Quit").onClick.AddListener(() => ServiceAssistant.main?.Quit());
         book.Button("LaunchMenu", "TopBar/Settings").onClick.AddListener(() => UIAssistant.main?.ShowPage(SettingsPages.Name));
 
-        // Every close button in a corner goes back.
+        // Every close button in a corner goes back; the coin store's closes the store.
         foreach (var panel in book.Panels.Values)
             if (panel.SceneObject.Find("Window/Close")?.GetComponent<Button>() is { } close)
-                close.onClick.AddListener(Back);
+                close.onClick.AddListener(panel.SceneObject.Name == "Store" ? () => Controller?.CloseStore() : Back);
+
+        WireVideos(book);
 
         WireQuestion(book);
 
@@ -74,6 +73,16 @@ public static class PageWiring
             button.Interactable = false;
             button.SceneObject.AddComponent<DisabledLook>();
         }
+    }
+
+    static Chipfall.Services.ConfigureAssistant? Controller => Chipfall.Services.ConfigureAssistant.Instance;
+
+    /// <summary>The free-coins and free-life videos.</summary>
+    static void WireVideos(PageBook book)
+    {
+        book.Button("FreeCoins", "Window/Watch").onClick.AddListener(() => Controller?.ADButtonCoinsClicked());
+        foreach (var page in new[] { "Store_life", "NotEnoughLifes" })
+            book.Button(page, "Window/Video").onClick.AddListener(() => Controller?.ADButtonLifeClicked());
     }
 
     static SessionAssistant? Sessions => SessionAssistant.main is { IsAlive: true } s ? s : null;

@@ -29,6 +29,7 @@ public static class StorePages
         foreach (var (page, title, icon) in Stores) BuildStore(book, page, title, icon);
         BuildFreeCoins(book);
         BuildPigInAPoke(book);
+        StoreCatalogue.Build(book);
     }
 
     /// <summary>A store window: the title, the coins the player has, and a scrolling list the store fills
@@ -40,7 +41,10 @@ public static class StorePages
         LiveBindings.ItemCount(UiKit.Counter("Coins", w, "icon_coin", "0", new Vector2(300, 80), UiKit.Top, new Vector2(0, -200), "CoinCount"), ItemID.coin);
 
         var view = UiKit.Image("List", w, UiKit.Pill, UiKit.WellColor);
-        view.RectTransform.Stretch(40, 40, 40, 270);
+        // The life store ends with a free life for a video.
+        bool video = name == "Store_life";
+        view.RectTransform.Stretch(40, video ? 250 : 40, 40, 270);
+        if (video) UiKit.PrimaryButton("Video", w, "store/lifevideo", new Vector2(620, 170), new Vector2(0, 120), icon: "icon_play");
         var viewport = RectTransform.Create("Viewport", view.SceneObject).Stretch(16, 16, 16, 16);
         viewport.SceneObject.AddComponent<RectMask>();
         var content = RectTransform.Create("Items", viewport.SceneObject);
@@ -66,9 +70,18 @@ public static class StorePages
     static void BuildPigInAPoke(PageBook book)
     {
         var (_, w) = book.Popup("PigInAPoke", new Vector2(880, 940), "surprise/title");
-        UiKit.Body("Text", w, "surprise/text", new Vector2(740, 120), new Vector2(0, -190));
+        // Written by whoever shows the popup: what was granted.
+        var text = UiKit.Body("Text", w, "", new Vector2(740, 120), new Vector2(0, -190));
         var reward = UiKit.Slot("Reward", w, 280, UiKit.Top, new Vector2(0, -480));
-        UiKit.Icon("Icon", reward.SceneObject, "icon_star", 200, UiKit.Center, Vector2.Zero);
+        var icon = UiKit.Icon("Icon", reward.SceneObject, "icon_star", 200, UiKit.Center, Vector2.Zero);
+        if (ConfigureAssistant.Instance is { } controller)
+        {
+            controller.icon = icon;
+            controller.description = text;
+            controller.coinSprite = SpriteLibrary.Get("icon_coin");
+            controller.lifeSprite = SpriteLibrary.Get("icon_heart");
+            controller.spinSprite = SpriteLibrary.Get("icon_spin");
+        }
         var count = UiKit.Number("Count", reward.SceneObject, "", 64);
         count.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(260, 80), new Vector2(0, 20));
         UiKit.PrimaryButton("Collect", w, "common/collect", new Vector2(520, 170), new Vector2(0, 110));
