@@ -85,13 +85,16 @@ public class SpinWheelDot : Behaviour
         return d;
     }
 
+    /// <summary>The patterns shown two seconds each, in order, before the fill.</summary>
+    static readonly Pattern[] Timed = { Pattern.Blink, Pattern.Chase, Pattern.Alternate, Pattern.DoubleChase };
+
     static float Fraction => Time.UnscaledTimeSinceStart - MathF.Floor(Time.UnscaledTimeSinceStart);
 
     IEnumerator Program()
     {
         while (true)
         {
-            foreach (var p in new[] { Pattern.Blink, Pattern.Chase, Pattern.Alternate, Pattern.DoubleChase })
+            foreach (var p in Timed)
             {
                 func = p;
                 yield return new WaitSecondsUnscaled(2f);
