@@ -138,7 +138,9 @@ public partial class ChestBoxController
             yield return new WaitSeconds(0.1f);
             AudioAssistant.Shot("RewardedAd");
             card.TweenScale(Vector3.One, 0.15f);
-            if (targetSlots[i] is { } slot) card.TweenJump(slot.LocalPosition, 5f, 1, 0.1f).SetEase(Ease.InOutCubic);
+            // The jump runs in world units: a power of 5 canvas units, at the canvas's scale.
+            if (targetSlots[i] is { } slot)
+                card.TweenJump(slot.Position, 5f * CanvasUnit(card), 1, 0.1f).SetEase(Ease.InOutCubic);
             yield return new WaitSeconds(0.15f);
             rewardGlowImages[i]?.SetActive(true);
         }
@@ -146,6 +148,14 @@ public partial class ChestBoxController
         okButton?.SetActive(true);
         congratsText?.SetActive(true);
         if (star) isStarClaimed = 0; else isLevelClaimed = 0;
+    }
+
+    // World units per local unit of the card's parent.
+    static float CanvasUnit(Transform card)
+    {
+        var parent = card.SceneObject.Parent?.Transform;
+        if (parent == null) return 1f;
+        return (parent.TransformPoint(Vector2.UnitX) - parent.TransformPoint(Vector2.Zero)).Length();
     }
 
     /// <summary>Adds a kind's reward to the inventory; the caller saves.</summary>

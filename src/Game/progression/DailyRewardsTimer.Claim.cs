@@ -40,8 +40,12 @@ public partial class DailyRewardsTimer
         Turn(box);
         yield return new WaitSeconds(0.25f);
         presentReward!.rewardCoverImage?.SetActive(false);
-        backGlow?.SetActive(true);
-        backGlow?.SetAsLastSibling();
+        if (backGlow != null)
+        {
+            backGlow.SetActive(true);
+            backGlow.Transform.Position = box.Transform.Position;
+            backGlow.SetAsLastSibling();
+        }
         box.SetAsLastSibling();
         yield return new WaitSeconds(0.2f);
         foreach (var other in rewardBoxes)

@@ -42,6 +42,13 @@ public class SpinWheel : Behaviour
         {
             var sector = SceneObject.Clone(sectorTemplate, wheel.SceneObject, "Item#" + i).GetComponent<SpinWhellItem>()!;
             sector.SceneObject.SetActive(true);
+            // Round the disc's centre, whatever the template's own place.
+            if (sector.SceneObject.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+                rt.AnchoredPosition = Vector2.Zero;
+            }
+            sector.Transform.LocalScale = Vector3.One;
             rewards[i].index = sector.index = i;
             sector.SetInfo(rewards[i]);
             items[rewards[i]] = sector;

@@ -21,18 +21,24 @@ public sealed class FeatureScreenshotTests
         ("feature_chest_cards.png", 260, () =>
         {
             UIAssistant.main!.ShowPage("LaunchMenu");
-            ConfigureAssistant.Instance!.chestBoxControl!.OnValueChange(30);
-            ConfigureAssistant.Instance!.chestBoxControl!.OnClickChestBox(1);
+            Later = () =>
+            {
+                ConfigureAssistant.Instance!.chestBoxControl!.OnValueChange(30);
+                ConfigureAssistant.Instance!.chestBoxControl!.OnClickChestBox(1);
+            };
         }),
         ("feature_wheel_spinning.png", 150, () =>
         {
             UIAssistant.main!.ShowPage("LaunchMenu");
             CurrentUser.main![ItemID.spin] = 2;
-            UIAssistant.main!.ShowPage("SpinWheel");
-            Later = () => UIAssistant.main!.SceneObject.Find("SpinWheel/Window")!.GetComponent<SpinWheel>()!.Spin();
+            Later = () =>
+            {
+                UIAssistant.main!.ShowPage("SpinWheel");
+                Then = () => UIAssistant.main!.SceneObject.Find("SpinWheel/Window")!.GetComponent<SpinWheel>()!.Spin();
+            };
         }),
         ("feature_wheel_landed.png", 420, () => { }),
-        ("feature_map_stars.png", 42, () =>
+        ("feature_map_stars.png", 14, () =>
         {
             SpinWheel.spinning = false;
             Prefs.SetInt(ConfigureAssistant.firstPlay, 1);
@@ -41,7 +47,7 @@ public sealed class FeatureScreenshotTests
         }),
     };
 
-    static Action? Later;
+    static Action? Later, Then;
 
     [WindowFact]
     public void The_reward_features_look_finished()
@@ -70,7 +76,7 @@ public sealed class FeatureScreenshotTests
                 }
                 if (next >= 0 && wait-- > 0)
                 {
-                    if (Later != null && CPanel.uiAnimation == 0) { Later(); Later = null; }
+                    if (Later != null && CPanel.uiAnimation == 0) { var a = Later; a(); Later = Then; Then = null; }
                     if (wait == 0) shoot = true;
                     return;
                 }

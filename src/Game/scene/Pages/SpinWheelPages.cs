@@ -71,7 +71,7 @@ public static class SpinWheelPages
         dot.unlitSprite = UiKit.Ring;
         dot.litSprite = UiKit.Round;
 
-        var spins = UiKit.Counter("Spins", w, "icon_spin", "0", new Vector2(260, 84), UiKit.Top, new Vector2(0, -1070), "SpinCount");
+        var spins = UiKit.Counter("Spins", w, "icon_spin", "0", new Vector2(260, 84), UiKit.Top, new Vector2(0, -1100), "SpinCount");
         LiveBindings.ItemCount(spins, ItemID.spin);
         UiKit.PrimaryButton("Spin", w, "wheel/spin", new Vector2(520, 170), new Vector2(0, 290), icon: "icon_spin");
         UiKit.SecondaryButton("Video", w, "wheel/video", new Vector2(520, 150), new Vector2(0, 110), icon: "icon_play");
