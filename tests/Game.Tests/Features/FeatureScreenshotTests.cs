@@ -27,7 +27,7 @@ public sealed class FeatureScreenshotTests
                 ConfigureAssistant.Instance!.chestBoxControl!.OnClickChestBox(1);
             };
         }),
-        ("feature_wheel_spinning.png", 150, () =>
+        ("feature_wheel_spinning.png", 45, () =>
         {
             UIAssistant.main!.ShowPage("LaunchMenu");
             CurrentUser.main![ItemID.spin] = 2;
