@@ -26,6 +26,10 @@ public static class GameStatics
         Dialogue.Instance = null;
         SpinWheel.spinning = false;
         DailyRewardsTimer.instance = null;
+        Features.instance = null;
+        SpinWheelDot.controller = null;
+        SpinWheelDot.all.Clear();
+        SpinWheelDot.func = null;
         ConfigureAssistant.Instance = null;
         ConfigureAssistant.adsWinCounter = ConfigureAssistant.adsFailCounter = 0;
         GoogleMediationScript_Updated.Instance = null;

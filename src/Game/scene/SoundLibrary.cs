@@ -33,6 +33,10 @@ public static class SoundLibrary
         ("moveDown", new[] { "land" }),
         ("Buy", new[] { "coin" }),
         ("RewardedAd", new[] { "sparkle" }),
+        // The spin wheel's.
+        ("Tick", new[] { "button" }),
+        ("ButtonSuccess", new[] { "coin" }),
+        ("ButtonFailed", new[] { "lose" }),
         // The rule's, goals' and boosters' own sounds, under the event names they play.
         ("SwapBegin", new[] { "swap" }),
         ("SwapFailed", new[] { "swap_back" }),

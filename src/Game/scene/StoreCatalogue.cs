@@ -99,6 +99,11 @@ public static class StoreCatalogue
 
         var spins = AddGroup(store, "spin-group");
         foreach (var (count, cost) in SpinRows) AddItem(store, spins, "spin-" + count, "icon_spin", cost, ItemID.spin, count);
+
+        // The surprise: a video with no packs of its own; the rewarder draws what it pays.
+        var surprise = AddItem(store, AddGroup(store, "surprise-group"), "surprise-video", "icon_star", 0);
+        surprise.purchaseType = Item.PurchaseType.RewardedVideo;
+        surprise.onPurchase = () => Chipfall.Progression.PigInAPokeRewarder.main?.GetReward();
     }
 
     // Fixed ids in catalogue order: building the store must not draw from the game's random source.

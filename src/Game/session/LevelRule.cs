@@ -527,6 +527,7 @@ public abstract class LevelRule : ILiveContent
         var level = session.level.ToString(CultureInfo.InvariantCulture);
         GameAnalytics.LevelEnd(level);
         GameAnalytics.LevelComplete(session.level, session.score);
+        ConfigureAssistant.Instance?.chestBoxControl?.CheckLevelChestBox();
 
         yield return null;
         yield return WaitForInterface();

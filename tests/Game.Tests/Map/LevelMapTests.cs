@@ -60,6 +60,8 @@ public sealed class MapWorld : IDisposable
         player.Tap("LaunchMenu/Play");
         player.WaitForPage("LevelList");
         Host.Frame();
+        // The picture glides on to a newly reached level first; pages wait for it.
+        player.WaitUntil(() => ConfigureAssistant.Instance is not { isPlayerPicMoving: true }, "the picture's glide never ended", 5);
     }
 
     /// <summary>Live locations by order, bottom to top.</summary>

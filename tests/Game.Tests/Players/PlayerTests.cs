@@ -30,8 +30,8 @@ public sealed class PlayerTests
         Assert.Null(player.WhyNotTappable("LaunchMenu/Play"));
 
         // A button whose work is not built yet is there, greyed.
-        ui.ShowPage("DailyReward");
-        player.WaitForPage("DailyReward");
-        Assert.Contains("is shown disabled", Assert.ThrowsAny<Exception>(() => player.Tap("DailyReward/Window/Claim")).Message);
+        ui.ShowPage("FacebookLogin");
+        player.WaitForPage("FacebookLogin");
+        Assert.Contains("is shown disabled", Assert.ThrowsAny<Exception>(() => player.Tap("FacebookLogin/Window/Login")).Message);
     }
 }

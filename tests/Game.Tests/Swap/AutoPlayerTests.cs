@@ -180,7 +180,9 @@ public sealed class AutoPlayerTests
         finally { Console.SetOut(console); }
 
         Assert.Equal(0, code);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The log's "[info] ..." lines share the console; the auto-player's own lines are the rest.
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith('[')).ToArray();
         Assert.Equal(3, lines.Length);
         Assert.Matches(@"^level 2: won moves \d+ score \d+ frames \d+$", lines[0]);
         Assert.Matches(@"^level 3: won moves \d+ score \d+ frames \d+$", lines[1]);

@@ -62,6 +62,7 @@ public static class GameCanvas
         var book = new PageBook(manager, ui);
         BuildAll(book);
         PageWiring.Wire(book);
+        FeaturePages.Wire(book);
         return manager;
     }
 
@@ -69,12 +70,14 @@ public static class GameCanvas
     public static void BuildAll(PageBook book)
     {
         MenuPages.BuildScreens(book);
+        FeaturePages.BuildLaunchMenu(book);
         LevelPages.BuildScreens(book);
         LevelPages.BuildBanners(book);
         MenuPages.BuildPopups(book);
         LevelPages.BuildPopups(book);
         StorePages.BuildPopups(book);
         RewardPages.BuildPopups(book);
+        SpinWheelPages.BuildPopup(book);
         SettingsPages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
@@ -87,6 +90,7 @@ public static class GameCanvas
         LevelPages.RegisterPages(book);
         StorePages.RegisterPages(book, screens);
         RewardPages.RegisterPages(book, screens);
+        SpinWheelPages.RegisterPages(book, screens);
         SettingsPages.RegisterPages(book, screens);
         DialogPages.RegisterPages(book, screens, everything);
     }

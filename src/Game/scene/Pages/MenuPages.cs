@@ -131,7 +131,7 @@ public static class MenuPages
         {
             ("BoostersMenu", "icon_hammer", "boosters/title", () => UIAssistant.main?.ShowPage("BoostersMenu")),
             // The calendar of daily rewards.
-            ("DailyReward", "icon_coin", "daily/title", () => UIAssistant.main?.ShowPage("DailyReward")),
+            ("DailyReward", "icon_coin", "daily/title", () => Chipfall.Progression.DailyRewardsTimer.instance?.DailyRewardsOpen()),
         };
         for (int i = 0; i < items.Length; i++)
         {

@@ -16,9 +16,6 @@ public static class PageWiring
     /// visible, not interactable, with the disabled look. Binding one means taking it off this list.</summary>
     public static readonly string[] NotBuiltYet =
     {
-        "PigInAPoke/Window/Collect",
-        "DailyReward/Window/Claim", "DailyReward/Window/Video",
-        "ChestRewards/Window/Collect",
         "FacebookLogin/Window/Login",
     };
 

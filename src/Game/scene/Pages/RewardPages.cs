@@ -14,29 +14,27 @@ public static class RewardPages
         BuildNoChestBox(book);
     }
 
-    /// <summary>Seven day boxes (four above, three below), each a closed cover over its reward.</summary>
+    /// <summary>Seven pick boxes (four above, three below), each a closed cover over its reward; a glow behind
+    /// the opened one; a spare box that grows in the middle with the won reward.</summary>
     static void BuildDailyReward(PageBook book)
     {
         var (_, w) = book.Popup("DailyReward", new Vector2(980, 1300), "daily/title");
         UiKit.Body("Text", w, "daily/text", new Vector2(820, 100), new Vector2(0, -180));
         var days = UiKit.Rect("Days", w, UiKit.Top, new Vector2(900, 560), new Vector2(0, -270)).SceneObject;
+        var glow = UiKit.Image("Glow", days, UiKit.Round, ArtPalette.Secondary.WithAlpha(0.45f));
+        glow.RaycastTarget = false;
+        glow.RectTransform.SizeDelta = new Vector2(250, 290);
+        glow.SceneObject.SetActive(false);
         for (int i = 0; i < 7; i++)
         {
             int row = i < 4 ? 0 : 1, col = i < 4 ? i : i - 4;
             float x = row == 0 ? (col - 1.5f) * 215 : (col - 1f) * 215;
-            var box = UiKit.Slot($"Day{i + 1}", days, 196, UiKit.Top, new Vector2(x, -110 - row * 270));
-            box.RectTransform.SizeDelta = new Vector2(196, 240);
-            var day = UiKit.Text("Day", box.SceneObject, "daily/day", 36, UiKit.TextSoft, bold: true);
-            day.SceneObject.GetComponent<PhraseLabel>()!.value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            day.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(190, 50), new Vector2(0, -10));
-            UiKit.Icon("Icon", box.SceneObject, i == 6 ? "icon_star" : "icon_coin", 110, UiKit.Center, new Vector2(0, -8));
-            var count = UiKit.Number("Count", box.SceneObject, "", 40);
-            count.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(190, 50), new Vector2(0, 12));
-            var cover = UiKit.Image("Cover", box.SceneObject, UiKit.Pill, ArtPalette.Secondary);
-            cover.RaycastTarget = false;
-            cover.RectTransform.Stretch(6, 6, 6, 56);
-            UiKit.Icon("Mark", cover.SceneObject, "icon_star", 90, UiKit.Center, Vector2.Zero);
+            var box = RewardBox($"Box{i + 1}", days, new Vector2(x, -120 - row * 270));
+            box.SceneObject.AddComponent<Button>();
         }
+        var spare = RewardBox("Won", w, new Vector2(0, -550));
+        spare.rewardCoverImage!.SetActive(false);
+        spare.SceneObject.SetActive(false);
         var claim = UiKit.Text("ClaimText", w, "daily/claim-text", 44, UiKit.TextDark, bold: true);
         claim.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 450));
         var claimed = UiKit.Text("ClaimedText", w, "daily/claimed-text", 44, UiKit.TextDark, bold: true);
@@ -45,8 +43,31 @@ public static class RewardPages
         var none = UiKit.Text("RewardNo", w, "daily/none-text", 44, UiKit.TextDark, bold: true);
         none.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(820, 70), new Vector2(0, 450));
         none.SceneObject.SetActive(false);
-        UiKit.PrimaryButton("Claim", w, "daily/claim", new Vector2(560, 170), new Vector2(0, 300));
-        UiKit.SecondaryButton("Video", w, "daily/double", new Vector2(560, 160), new Vector2(0, 110), icon: "icon_play");
+        var sum = UiKit.Number("RewardValue", w, "", 56);
+        sum.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(600, 70), new Vector2(0, 370));
+        UiKit.SecondaryButton("Video", w, "daily/double", new Vector2(560, 160), new Vector2(0, 150), icon: "icon_play");
+        var fly = UiKit.Icon("Flying", w, "icon_coin", 90, UiKit.Center, Vector2.Zero);
+        fly.RaycastTarget = false;
+        fly.SceneObject.SetActive(false);
+    }
+
+    static Chipfall.Progression.DailyReward RewardBox(string name, SceneObject parent, Vector2 at)
+    {
+        var slot = UiKit.Slot(name, parent, 196, UiKit.Top, at);
+        slot.RectTransform.SizeDelta = new Vector2(196, 240);
+        var icon = UiKit.Icon("Icon", slot.SceneObject, "icon_coin", 120, UiKit.Center, new Vector2(0, 14));
+        icon.RaycastTarget = false;
+        var count = UiKit.Number("Count", slot.SceneObject, "", 40);
+        count.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(190, 50), new Vector2(0, 12));
+        var cover = UiKit.Image("Cover", slot.SceneObject, UiKit.Pill, ArtPalette.Secondary);
+        cover.RaycastTarget = false;
+        cover.RectTransform.Stretch(6, 6, 6, 6);
+        UiKit.Icon("Mark", cover.SceneObject, "icon_star", 90, UiKit.Center, Vector2.Zero).RaycastTarget = false;
+        var box = slot.SceneObject.AddComponent<Chipfall.Progression.DailyReward>();
+        box.rewardCoverImage = cover.SceneObject;
+        box.Icon = icon;
+        box.rewardCounttxt = count;
+        return box;
     }
 
     static void BuildChestRewards(PageBook book)
