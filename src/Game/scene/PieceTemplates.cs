@@ -45,7 +45,7 @@ public static class PieceTemplates
 
     public static IEnumerable<Content.Item> Build()
     {
-        yield return Item(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush"));
+        yield return Item(WithRuleSprites(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush")));
         yield return Item(Piece<StoneChip>(StoneName, "stone", "BlockHit", colored: false));
         yield return Item(Piece<LavaChip>(LavaName, "stone", "BlockHit", colored: false, tint: new Color(1f, 0.55f, 0.35f)));
         yield return Item(PearlPiece());
@@ -260,6 +260,21 @@ public static class PieceTemplates
         .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.45f, Cell * 1.15f), (0.9f, Cell))
         .Float("Body", ClipProperty.ColorA, (0f, 1f), (0.45f, 0.6f), (0.9f, 1f))
         .Build();
+
+    /// <summary>The plain chip's sprite sets by rule, in the switcher's order: gems for the swap and click
+    /// levels, flat spots for the levels that draw chains.</summary>
+    static readonly string[] RuleSpriteSets = { "chip", "chip", "spot" };
+
+    static SimpleChip WithRuleSprites(SimpleChip chip)
+    {
+        var change = chip.SceneObject.Children.First(c => c.Name == "Body").AddComponent<ChipSpriteChange>();
+        change.Gamesprites = RuleSpriteSets.Select(set => new GameTypeSprites
+        {
+            gameType = set,
+            item_sprites = SpriteLibrary.Colours.Select(c => SpriteLibrary.Get(set + "_" + c)).ToArray(),
+        }).ToArray();
+        return chip;
+    }
 
     // A pressed pearl takes the colour of the chain it joins; let go, it is white again.
     static Pearl PearlPiece()

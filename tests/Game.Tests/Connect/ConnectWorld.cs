@@ -26,6 +26,8 @@ public sealed class ConnectWorld : IDisposable
         Play = new PlayWorld(rows, edit: d =>
         {
             d.type = Content.GetPrefab<LevelRule>(RuleTemplates.SpotsConnect);
+            // The level chosen on the map: the chips pick their artwork by its rule.
+            LevelDesign.selected = d;
             edit?.Invoke(d);
         });
         Rule.mode = PlayingMode.Wait;
