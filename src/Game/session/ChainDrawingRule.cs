@@ -42,6 +42,11 @@ public abstract class ChainDrawingRule : LevelRule
     /// <summary>Which neighbours of the chain's last cell may join it.</summary>
     protected abstract IReadOnlyList<Side> ChainSides { get; }
 
+    public IReadOnlyList<Side> Sides => ChainSides;
+
+    /// <summary>The auto-player draws the chain: the touch, which is not down, must not let it go.</summary>
+    [NotCloned] public bool autoDrawing;
+
     [NotCloned] readonly Action _onStackSizeChanged;
     [NotCloned] readonly Action _onAllTargets;
     // Reused by the per-frame paths.
@@ -82,6 +87,7 @@ public abstract class ChainDrawingRule : LevelRule
 
     public override void Control(bool began, bool pressed, bool overUI, Vector2 point)
     {
+        if (autoDrawing) return;
         if (began && !overUI)
         {
             hit = Physics.OverlapPoint(point);
