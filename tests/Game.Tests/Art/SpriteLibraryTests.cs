@@ -34,6 +34,7 @@ public sealed class SpriteLibraryTests
         "shell", "gummy_bear", "gummy_bear_icon", "wafer", "teleport_swirl", "basket",
         "glass_1", "glass_2", "glass_3", "glass_gloss_1", "glass_gloss_2", "glass_gloss_3",
         "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
+        "icon_rule_swap", "icon_rule_tap", "icon_rule_connect",
     };
 
     static Color Px(Sprite s, float u, float v) =>
