@@ -29,6 +29,7 @@ public static class GameStatics
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
+        SpotsConnectRule.instance = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;

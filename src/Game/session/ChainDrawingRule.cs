@@ -196,9 +196,12 @@ public abstract class ChainDrawingRule : LevelRule
         cell.UnlightWhenHighlight();
     }
 
+    /// <summary>How far a super chain's tint covers the sky: at full strength the level's picture still shows.</summary>
+    public const float TintAlpha = 0.45f;
+
     /// <summary>Tints the backdrop towards the chain's colour by <paramref name="length"/> of a super chain.</summary>
     protected void Tint(int length) =>
-        ColoredBackground.SetTargetColor(RealColors.Get(stackColor), (float)length / Math.Max(1, maxStackSize));
+        ColoredBackground.SetTargetColor(RealColors.Get(stackColor).WithAlpha(TintAlpha), (float)length / Math.Max(1, maxStackSize));
 
     public void UpdateStackLine()
     {
