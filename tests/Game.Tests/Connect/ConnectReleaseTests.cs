@@ -74,6 +74,9 @@ public sealed class ConnectReleaseTests
         Project.onSuperMatch.AddListener(() => supers++);
         var chain = Snake(rows);
         world.Hold(chain);
+        // Every sixth cell of the chain is a power point and glows.
+        for (int i = 0; i < chain.Length; i++)
+            Assert.Equal((i + 1) % 6 == 0, world[chain[i].Item1, chain[i].Item2].highlightItem);
         int moves = world.Moves, score = world.Session.score;
 
         world.Host.Script.Release();
