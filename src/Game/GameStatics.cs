@@ -22,6 +22,7 @@ public static class GameStatics
         UIAssistant.onScreenResize = delegate { };
         CurrentUser.main = null;
         SessionInfo.current = null;
+        SpotsConnectRule.instance = null;
         LevelDesign.selected = null;
         Dialogue.Instance = null;
         SpinWheel.spinning = false;
@@ -29,7 +30,6 @@ public static class GameStatics
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
-        SpotsConnectRule.instance = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;

@@ -17,8 +17,8 @@ namespace Chipfall.Scene;
 /// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c>, the settings' <c>icon_music</c>, <c>icon_music_off</c>,
 /// <c>icon_sound</c>, <c>icon_sound_off</c>, <c>icon_globe</c>, <c>icon_arrow_left</c>, <c>icon_arrow_right</c>,
-/// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c>,
-/// the level popup's rule badges <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
+/// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c></item>
+/// <item>the level popup's rule badges (96 px): <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
 /// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
 /// <item>the level map (100 px a unit, <see cref="MapArt"/>): <c>map_ground_{n}</c> per location, scenery, <c>map_dot</c>, <c>map_path</c>,
 /// the buttons <c>map_button_done/current/locked/special/special_locked</c>, <c>map_stars_1..3</c>, <c>map_marker</c>, <c>map_friend_frame</c>, <c>avatar_placeholder</c></item>
