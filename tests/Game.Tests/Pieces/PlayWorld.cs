@@ -38,10 +38,10 @@ public sealed class RecordingRule : LevelRule
 /// <summary>
 /// The real game booted headless with a small board drawn as rows of text, top row first, played in the
 /// mode Gravity as the mode machine would leave it. Legend: '.' a hole, '#' an empty cell, 'G' an empty cell
-/// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'P' a pearl, 'S' stone, 'X' a block,
+/// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
 /// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb, 'N' a colour bomb, 'K' a blue
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
-/// 'I' an ingredient; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
+/// 'I' an ingredient, 'P' a pearl; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
 /// layer, 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
@@ -107,7 +107,6 @@ public sealed class PlayWorld : IDisposable
                     'o' => new SlotContent("SimpleChip", SlotContent.Type.Chip),
                     >= '0' and <= '5' => Colored("SimpleChip", c - '0'),
                     'S' => new SlotContent("StoneChip", SlotContent.Type.Chip),
-                    'P' => new SlotContent("Pearl", SlotContent.Type.Chip),
                     'A' => Colored("SimpleBomb", 2),
                     'H' => Colored("HorizontalBomb", 2),
                     'V' => Colored("VerticalBomb", 2),
@@ -118,6 +117,7 @@ public sealed class PlayWorld : IDisposable
                     'R' => Colored("RocketChip", 2),
                     'D' => Layered(Colored("Dynamite", 2), 7),
                     'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'P' => new SlotContent("Pearl", SlotContent.Type.Chip),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };

@@ -8,6 +8,7 @@ namespace Chipfall.Scene;
 /// <list type="bullet">
 /// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it);
 /// the flat spots of the levels that draw chains, <c>spot_{colour}</c></item>
+/// <item>the level popup's rule badges (96 px): <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
 /// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>color_bomb_{colour}</c>, <c>color_bomb_gray</c>, <c>rocket_{colour}</c>, <c>dynamite_{colour}</c>, <c>dynamite_glow</c>, <c>spark</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c></item>
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
 /// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
@@ -18,7 +19,6 @@ namespace Chipfall.Scene;
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c>, the settings' <c>icon_music</c>, <c>icon_music_off</c>,
 /// <c>icon_sound</c>, <c>icon_sound_off</c>, <c>icon_globe</c>, <c>icon_arrow_left</c>, <c>icon_arrow_right</c>,
 /// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c></item>
-/// <item>the level popup's rule badges (96 px): <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
 /// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
 /// <item>the level map (100 px a unit, <see cref="MapArt"/>): <c>map_ground_{n}</c> per location, scenery, <c>map_dot</c>, <c>map_path</c>,
 /// the buttons <c>map_button_done/current/locked/special/special_locked</c>, <c>map_stars_1..3</c>, <c>map_marker</c>, <c>map_friend_frame</c>, <c>avatar_placeholder</c></item>
