@@ -8,10 +8,10 @@ namespace Chipfall.Scene;
 /// <list type="bullet">
 /// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it);
 /// the flat spots of the levels that draw chains, <c>spot_{colour}</c></item>
-/// <item>the level popup's rule badges (96 px): <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
 /// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>color_bomb_{colour}</c>, <c>color_bomb_gray</c>, <c>rocket_{colour}</c>, <c>dynamite_{colour}</c>, <c>dynamite_glow</c>, <c>spark</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c></item>
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
 /// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
+/// <item>the level popup's rule badges (96 px): <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
 /// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
 /// <item>UI at the 1080x1920 reference (one pixel a unit), nine-sliced: <c>panel</c>, <c>button_primary</c>, <c>button_primary_pressed</c>, <c>button_secondary</c>, <c>button_secondary_pressed</c>, <c>button_disabled</c>;
 /// the score gauge's <c>gauge_track</c> and <c>gauge_fill</c> (a whole circle's square, painted on its upper half)</item>
