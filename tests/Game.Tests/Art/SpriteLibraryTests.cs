@@ -9,7 +9,7 @@ public sealed class SpriteLibraryTests
     static readonly string[] Colours = { "red", "green", "blue", "yellow", "purple", "orange" };
 
     static IEnumerable<string> BoardPieces() =>
-        Colours.SelectMany(c => new[] { $"chip_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}" })
+        Colours.SelectMany(c => new[] { $"chip_{c}", $"spot_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}" })
             .Concat(new[] { "color_bomb", "color_bomb_gray", "rocket", "dynamite", "ingredient" });
 
     static IEnumerable<string> MapPieces() =>
@@ -28,6 +28,7 @@ public sealed class SpriteLibraryTests
         "frame_edge_top", "frame_edge_bottom", "frame_edge_left", "frame_edge_right",
         "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed", "button_disabled",
         "gauge_track", "gauge_fill",
+        "icon_rule_swap", "icon_rule_tap", "icon_rule_connect",
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky", "dynamite_glow", "spark",
         "icon_music", "icon_music_off", "icon_sound", "icon_sound_off", "icon_globe", "icon_arrow_left", "icon_arrow_right",

@@ -41,7 +41,7 @@ public sealed class RecordingRule : LevelRule
 /// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
 /// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb, 'N' a colour bomb, 'K' a blue
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
-/// 'I' an ingredient; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
+/// 'I' an ingredient, 'P' a pearl; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
 /// layer, 'Z' a red chip in water, 'M' lava, 'F' a red soda chip, 'J' an ingredient on a holder, 'h' a red chip on a
 /// holder. <see cref="Put"/> adds further pieces with their parameters.
@@ -121,6 +121,7 @@ public sealed class PlayWorld : IDisposable
                     'M' => new SlotContent("LavaChip", SlotContent.Type.Chip),
                     'F' => Colored("LifeBuoyChip", 0),
                     'h' => Colored("SimpleChip", 0),
+                    'P' => new SlotContent("Pearl", SlotContent.Type.Chip),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
