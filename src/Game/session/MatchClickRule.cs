@@ -1,0 +1,364 @@
+using System.Collections;
+using System.Numerics;
+using Chipfall.Board;
+using Chipfall.Engine;
+using Chipfall.Pieces;
+using Chipfall.Story;
+using Chipfall.UI;
+using Corvane.Tekkora;
+
+namespace Chipfall.Session;
+
+/// <summary>
+/// The rule where the player taps a chip: it and every chip joined to it on straight sides by a matching colour
+/// (two or more) gather into the tapped cell and clear for one move, and a big enough group leaves a bomb
+/// there. A tapped bomb goes off, or mixes with a listed partner beside it.
+/// </summary>
+public class MatchClickRule : LevelRule
+{
+    /// <summary>One group-to-bomb row; the first row that suits a group wins.</summary>
+    public sealed class Combination
+    {
+        public IChip? bomb;
+        public int minCount = 4;
+        /// <summary>Smallest vertical extent: top row minus bottom row.</summary>
+        public int minVCount = 1;
+        /// <summary>Smallest horizontal extent: right column minus left column.</summary>
+        public int minHCount = 1;
+        /// <summary>The mark shown on the chips of a group that would leave this bomb.</summary>
+        public Texture? helper;
+        /// <summary>Wanted orientation when the two extents differ: no wider than tall.</summary>
+        public bool vert;
+
+        public bool IsSuitable(List<ISlotContent> contents)
+        {
+            if (contents.Count < minCount) return false;
+            int xmin = 100, ymin = 100, xmax = -100, ymax = -100;
+            for (int i = 0; i < contents.Count; i++)
+            {
+                var cell = contents[i].slot;
+                if (cell == null) continue;
+                if (cell.x < xmin) xmin = cell.x;
+                if (cell.x > xmax) xmax = cell.x;
+                if (cell.y < ymin) ymin = cell.y;
+                if (cell.y > ymax) ymax = cell.y;
+            }
+            int h = xmax - xmin, v = ymax - ymin;
+            if (v < minVCount || h < minHCount) return false;
+            return minVCount == minHCount || (h <= v) == vert;
+        }
+    }
+
+    public const float GatherSpeed = 7f;
+    public const float MixDuration = 0.2f;
+
+    public List<Combination> combinations = new();
+    public List<BombMix> bombMixes = new();
+    /// <summary>Kept with the template; the click rule shows its hints at once.</summary>
+    public float hint_delay = 10f;
+    [NotCloned] public bool mixTrick;
+    /// <summary>The plain picture of each physical colour, by the colour's value.</summary>
+    public List<Sprite?> itemsIcons = new();
+    [NotCloned] public BoxCollider? hit;
+    /// <summary>A tap is being resolved.</summary>
+    [NotCloned] public bool matching;
+
+    static readonly object ToReaction = PlayingMode.Reaction;
+    static readonly object ToGravity = PlayingMode.Gravity;
+
+    public override void Control(bool began, bool pressed, bool overUI, Vector2 point)
+    {
+        if (!began || overUI) return;
+        hit = Physics.OverlapPoint(point);
+        if (hit != null && hit.GetComponent<Slot>() is { } cell) StartRoutine(Match(cell));
+    }
+
+    public bool CanIWait() => GetMode() == PlayingMode.Wait && SessionInfo.current is { isPlaying: true };
+
+    static bool Colored(ISlotContent? content) => content is IColored;
+
+    /// <summary>The slot's group: it and every active cell joined to it on straight sides, each step comparing
+    /// with the colour of the cell it came from, so a universal chip joins two colours.</summary>
+    public List<Slot> Matcher(List<Slot> list, Slot slot)
+    {
+        if (slot.GetCurrentContent() is not IColored colored) return list;
+        list.Add(slot);
+        var c = colored.color;
+        for (int i = 0; i < Utils.straightSides.Count; i++)
+        {
+            var next = slot[Utils.straightSides[i]];
+            if (next == null || !next.IsAlive || !next.isActiveSlot || list.Contains(next)) continue;
+            if (next.GetCurrentContent() is IColored n && ItemColorUtils.IsMatchWith(c, n.color)) Matcher(list, next);
+        }
+        return list;
+    }
+
+    /// <summary>Every group of two or more on the board.</summary>
+    public List<List<Slot>> FindMoves()
+    {
+        var result = new List<List<Slot>>();
+        var seen = new HashSet<Slot>();
+        foreach (var cell in Slot.allActive.Values)
+        {
+            if (seen.Contains(cell) || !Colored(cell.GetCurrentContent())) continue;
+            var group = Matcher(new List<Slot>(), cell);
+            foreach (var s in group) seen.Add(s);
+            if (group.Count >= 2) result.Add(group);
+        }
+        return result;
+    }
+
+    static List<ISlotContent> Contents(List<Slot> group)
+    {
+        var list = new List<ISlotContent>(group.Count);
+        foreach (var s in group)
+            if (s.GetCurrentContent() is { } c) list.Add(c);
+        return list;
+    }
+
+    /// <summary>The first combination that suits the contents; none when none does.</summary>
+    public Combination? Suitable(List<ISlotContent> contents)
+    {
+        foreach (var row in combinations)
+            if (row.IsSuitable(contents)) return row;
+        return null;
+    }
+
+    /// <summary>The tap: a group gathers and clears, a bomb goes off or mixes.</summary>
+    public IEnumerator Match(Slot slot)
+    {
+        if (SpeechBubble.Shown || !CanIWait() || !slot.Exists() || !slot.isActiveSlot || !Slot.IsInteractive(slot)) yield break;
+        var session = SessionInfo.current!;
+        var content = slot.GetCurrentContent();
+        if (content is IBomb && content is IChip bomb)
+        {
+            yield return BombTap(session, slot, bomb);
+            yield break;
+        }
+
+        var group = Matcher(new List<Slot>(), slot);
+        if (group.Count < 2) yield break;
+
+        matching = true;
+        SetMode(PlayingMode.Matching);
+        var context = new HitContext(group.ToArray(), HitReason.Matching);
+        matchDate++;
+
+        var contents = Contents(group);
+        var pieces = new List<IChip>();
+        var from = new List<Vector3>();
+        foreach (var c in contents)
+            if (c is IChip chip && c is not IBomb)
+            {
+                pieces.Add(chip);
+                from.Add(c.slot!.Transform.Position);
+            }
+        var combo = pieces.Count > 0 ? Suitable(contents) : null;
+        var tappedColor = slot.color;
+
+        int score = 0;
+        foreach (var s in group) score += s.Hit(context);
+        ScoreEffect.ShowScore(slot.Transform.Position, score, tappedColor, 1f);
+
+        if (pieces.Count > 0)
+        {
+            int own = content is IChip tapped ? pieces.IndexOf(tapped) : -1;
+            var target = own >= 0 ? slot : Utils.GetRandom(pieces)!.slot ?? slot;
+            var targetPosition = target.Transform.Position;
+            IChip.Explode(targetPosition, 3f, -20f * pieces.Count);
+
+            for (float t = 0f; t <= 1f; t += GatherSpeed * Time.DeltaTime)
+            {
+                for (int i = 0; i < pieces.Count; i++)
+                    if (pieces[i].Exists()) pieces[i].Transform.Position = Vector3.Lerp(from[i], targetPosition, t);
+                yield return null;
+            }
+
+            if (combo?.bomb != null && target.Exists())
+            {
+                var color = pieces[0] is IColored first ? first.color : ItemColor.Unknown;
+                var made = FieldAssistant.main?.Add(combo.bomb, target, color);
+                if (made != null) made.birthDate = matchDate;
+            }
+            foreach (var piece in pieces)
+                if (piece.Exists()) piece.Transform.Position = targetPosition;
+        }
+
+        session.BurnMove();
+        matching = false;
+    }
+
+    /// <summary>The first mix row for the bomb and a chip beside it; the neighbour on the first side wins a tie.</summary>
+    public (BombMix mix, IChip partner)? FindMix(Slot slot, IChip bomb)
+    {
+        var name = bomb.SceneObject.Name;
+        foreach (var row in bombMixes)
+        {
+            if (row.mix == null) continue;
+            for (int i = 0; i < Utils.straightSides.Count; i++)
+            {
+                var next = slot[Utils.straightSides[i]];
+                if (next == null || !next.IsAlive || next.GetCurrentContent() is not IChip partner) continue;
+                if (row.Fits(name, partner.SceneObject.Name)) return (row, partner);
+            }
+        }
+        return null;
+    }
+
+    IEnumerator BombTap(SessionInfo session, Slot slot, IChip bomb)
+    {
+        var found = FindMix(slot, bomb);
+        if (found == null)
+        {
+            session.BurnMove();
+            slot.HitAndScore(new HitContext(slot, HitReason.Matching));
+            SetMode(PlayingMode.Matching);
+            yield break;
+        }
+
+        var (row, partner) = found.Value;
+        var partnerSlot = partner.slot!;
+        matching = true;
+        SetMode(PlayingMode.Matching);
+        session.BurnMove();
+        var start = partnerSlot.Transform.Position;
+        var end = slot.Transform.Position;
+        for (float progress = 0f; progress < MixDuration; progress += Time.DeltaTime)
+        {
+            if (partner.Exists()) partner.Transform.Position = Vector3.Lerp(start, end, EasingFunctions.easeInOutQuad(progress / MixDuration));
+            yield return null;
+        }
+        if (partner.Exists()) partner.Transform.Position = end;
+        mixTrick = true;
+
+        var mixing = Content.Emit(row.mix!);
+        if (mixing != null)
+        {
+            mixing.Transform.Position = end;
+            if (FieldAssistant.main is { sceneFolder: { } folder }) mixing.SceneObject.SetParent(folder.SceneObject, true);
+            mixing.Prepare(partner, bomb);
+            var context = new HitContext(new[] { slot, partnerSlot }, HitReason.Matching);
+            mixing.Activate();
+            matchDate++;
+            slot.DetachContent(bomb);
+            partnerSlot.DetachContent(partner);
+            partnerSlot.Hit(context);
+            slot.Hit(context);
+            partner.Hide();
+            bomb.Hide();
+            while (mixing.Exists()) yield return null;
+        }
+        matching = false;
+    }
+
+    public override IEnumerator SessionModes(PlayingMode mode)
+    {
+        switch (mode)
+        {
+            case PlayingMode.Wait:
+                ShowHelpers();
+                break;
+            case PlayingMode.Matching:
+                HideHelpers();
+                if (!matching && ISlotContent.gravityLockers.Count == 0)
+                {
+                    yield return ToReaction;
+                    yield break;
+                }
+                yield return new WaitWithDelay(() => !matching && ISlotContent.gravityLockers.Count == 0, 0.1f);
+                yield return ToGravity;
+                break;
+            case PlayingMode.Gravity:
+                yield return null;
+                if (mixTrick) Feedback.Play("Mix");
+                mixTrick = false;
+                break;
+        }
+    }
+
+    /// <summary>Marks every group that would leave a bomb with that bomb's picture.</summary>
+    public void ShowHelpers()
+    {
+        foreach (var group in FindMoves())
+        {
+            var contents = Contents(group);
+            if (Suitable(contents) is not { } row) continue;
+            foreach (var c in contents) ShowHelper(c, row.helper);
+        }
+    }
+
+    /// <summary>Every piece shows its plain picture again.</summary>
+    public void HideHelpers()
+    {
+        var all = ILiveContent.all;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ISlotContent piece && piece.IsAlive) ShowHelper(piece, null);
+    }
+
+    public void ShowHelper(ISlotContent content, Texture? texture)
+    {
+        if (texture == null && content.slot is { } cell && ItemColorUtils.IsPhysicalColor(cell.color) && (int)cell.color < itemsIcons.Count)
+            texture = itemsIcons[(int)cell.color]?.Texture;
+        foreach (var helper in content.SceneObject.GetComponentsInChildren<SpriteHelper>(true)) helper.SetTeture(texture);
+    }
+
+    /// <summary>A matching straight pair, or any bomb on the board.</summary>
+    public override bool IsThereAnyMoves()
+    {
+        foreach (var cell in Slot.allActive.Values)
+        {
+            if (cell.GetCurrentContent() is IBomb) return true;
+            var c = cell.color;
+            if (!ItemColorUtils.IsMatchableColor(c)) continue;
+            for (int i = 0; i < Utils.straightSides.Count; i++)
+            {
+                var next = cell[Utils.straightSides[i]];
+                if (next != null && next.isActiveSlot && ItemColorUtils.IsMatchWith(c, next.color)) return true;
+            }
+        }
+        foreach (var x in ILiveContent.all)
+            if (x is IBomb && x.IsAlive) return true;
+        return false;
+    }
+
+    public override bool IsThereAnySolutions() => false;
+
+    public override List<ItemColor>? ColorGeneration(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type) =>
+        ConnectColors(colors, nears, type);
+
+    /// <summary>The colours of the rules that never hold a ready match: a first fill avoids straight pairs, a
+    /// refill takes one colour at random.</summary>
+    public static List<ItemColor>? ConnectColors(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type)
+    {
+        switch (type)
+        {
+            case GenerationType.AllUnkonwn:
+            {
+                var result = new List<ItemColor>();
+                foreach (var c in colors)
+                {
+                    bool blocked = false;
+                    foreach (var side in Utils.straightSides)
+                        if (nears.TryGetValue(side, out var n) && ItemColorUtils.IsMatchWith(c, n))
+                        {
+                            blocked = true;
+                            break;
+                        }
+                    if (!blocked) result.Add(c);
+                }
+                return result;
+            }
+            case GenerationType.EvenSlots:
+            case GenerationType.OddSlots:
+            {
+                if (colors.Count > 0) return new List<ItemColor> { Utils.GetRandom(colors) };
+                var distinct = new List<ItemColor>();
+                foreach (var n in nears.Values)
+                    if (!distinct.Contains(n)) distinct.Add(n);
+                return distinct.Count > 0 ? new List<ItemColor> { Utils.GetRandom(distinct) } : new List<ItemColor>();
+            }
+            default:
+                return null;
+        }
+    }
+}
