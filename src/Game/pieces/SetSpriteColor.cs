@@ -98,8 +98,8 @@ public class SetSpriteColor : Behaviour
         }
         // Click levels draw their chips as flat tiles.
         if ((int)itemColor is >= 0 and < 6 && ClickLevel() && GetComponent<ChipSpriteChange>() is { } change
-            && GetComponent<SpriteHelper>() is { } helper && (int)itemColor < change.click_symbols.Count)
-            helper.SetTeture(change.click_symbols[(int)itemColor]);
+            && GetComponent<SpriteHelper>() is { } helper && (int)itemColor < change.click_symbols.Length)
+            helper.SetTeture(change.click_symbols[(int)itemColor]?.Texture);
     }
 
     static bool ClickLevel() => LevelDesign.selected?.type is { IsAlive: true } rule && rule.SceneObject.Name == "MatchClick";

@@ -14,6 +14,8 @@ public static class RuleTemplates
 {
     public const string MatchThreeSwap = "MatchThreeSwap";
     public const string MatchThreeSwapFire = "MatchThreeSwapFire";
+    public const string SpotsConnect = "SpotsConnect";
+    public const string SpotsStrike = "SpotsStrike";
 
     public const string AreaMix = "AreaAreaMix";
     public const string LineMix = "LineLineMix";
@@ -163,6 +165,43 @@ public static class RuleTemplates
         yield return Mix(WideLineMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 1, diagonal: false));
         yield return Mix(StarMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 0, diagonal: true));
         yield return Mix(MixableMix, o => o.AddComponent<IMixableChipMix>());
+        yield return Connect();
+        yield return new Content.Item(EffectTemplates.Strike(SpotsStrike, 0.36f).SceneObject, "Effects");
+    }
+
+    // ---- the connect rule ----
+
+    /// <summary>Praise for a super chain by the sparks it sends: one, two, three or more.</summary>
+    static readonly (string name, int score, string text)[] ConnectPraise =
+    {
+        ("LongLine1", 30, "Nice"),
+        ("LongLine2", 60, "VeryGood"),
+        ("LongLine3", 100, "Masterpiece"),
+    };
+
+    /// <summary>The drawn line is this share of a cell wide.</summary>
+    const float LineWidth = 0.7f / 5f;
+    /// <summary>Over the chips, under the flying effects.</summary>
+    public const int LineOrder = 40;
+
+    static Content.Item Connect()
+    {
+        var template = SceneObject.CreateTemplate(SpotsConnect);
+        var rule = template.AddComponent<SpotsConnectRule>();
+        rule.maxStackSize = 6;
+        rule.soundTrack = SoundLibrary.LevelTrack;
+        foreach (var (praise, score, text) in ConnectPraise)
+            rule.scoreBonus.Add(new ScoreBonus { name = praise, score = score, text = text, clip = PraiseSound });
+        var lineObject = new SceneObject("line", template);
+        var renderer = lineObject.AddComponent<MeshRenderer>();
+        renderer.SortingOrder = LineOrder;
+        var line = lineObject.AddComponent<Line>();
+        line.type = Line.ConnectionType.Thread;
+        line.smooth = 4;
+        line.Thickness = LineWidth;
+        rule.line = line;
+        template.AddComponent<ContentSound>();
+        return new Content.Item(template, "Rules");
     }
 
     static Content.Item Rule(string name)
@@ -205,6 +244,14 @@ public static class RuleTemplates
 
         foreach (var i in items)
             if (i.item?.GetComponent<MatchClickRule>() is { } click) LinkClick(click, Piece, byName);
+
+        foreach (var i in items)
+        {
+            if (i.item?.GetComponent<SpotsConnectRule>() is not { } connect) continue;
+            connect.bombs_horizontal = Piece(PieceTemplates.HorizontalBombName);
+            connect.bombs_vertical = Piece(PieceTemplates.VerticalBombName);
+            connect.strikeEffect = byName.TryGetValue(SpotsStrike, out var spark) ? spark.GetComponent<StrikeEffect>() : null;
+        }
 
         foreach (var i in items)
         {

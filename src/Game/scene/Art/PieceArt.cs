@@ -172,6 +172,30 @@ internal static class PieceArt
         _ => Shape.RegularPolygon(new Vector2(64, 68), 50, 3, 12),
     };
 
+    /// <summary>The flat spot of the levels that draw chains: a disc of the colour, its silhouette a pale mark
+    /// inside, so the colours still read without telling them apart.</summary>
+    public static Painter Spot(int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var p = new Painter(Size, Size);
+        var disc = Shape.Circle(Mid, 50);
+        p.Shadow(disc, new Vector2(0, 4), 5, ArtPalette.Shadow);
+        p.Fill(disc, col.Dark);
+        p.Fill(disc.Shrink(5), col.Base);
+        p.Fill(Mark(colour), col.Light, 0.95f);
+        return p;
+    }
+
+    static Shape Mark(int colour) => colour switch
+    {
+        0 => Shape.Circle(Mid, 19),
+        1 => Shape.Polygon(new Vector2[] { new(64, 34), new(90, 60), new(64, 86), new(38, 60) }, 6),
+        2 => Drop(new Vector2(64, 68), 18, 34, 4),
+        3 => Shape.Star(new Vector2(64, 61), 30, 0.52f, 5, 5),
+        4 => Shape.RegularPolygon(Mid, 27, 6, 5, 0),
+        _ => Shape.RegularPolygon(new Vector2(64, 67), 34, 3, 7),
+    };
+
     /// <summary>A dark sphere with rainbow sparkles.</summary>
     public static Painter ColourBomb()
     {

@@ -6,7 +6,8 @@ namespace Chipfall.Scene;
 /// <summary>
 /// Every sprite of the game, painted by code once at start-up (no image files). Names:
 /// <list type="bullet">
-/// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it)</item>
+/// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it);
+/// the flat spots of the levels that draw chains, <c>spot_{colour}</c></item>
 /// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>color_bomb_{colour}</c>, <c>color_bomb_gray</c>, <c>rocket_{colour}</c>, <c>dynamite_{colour}</c>, <c>dynamite_glow</c>, <c>spark</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c>;
 /// the click rule's flat tiles <c>click_tile_{colour}</c> and bomb marks <c>click_mark_{kind}</c></item>
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
@@ -104,6 +105,7 @@ public static class SpriteLibrary
         {
             int k = c;
             list.Add(new($"chip_{Colours[k]}", () => PieceArt.PlainChip(k), cell));
+            list.Add(new($"spot_{Colours[k]}", () => PieceArt.Spot(k), cell));
         }
         for (int c = 0; c < ArtPalette.Chips.Length; c++)
         {
