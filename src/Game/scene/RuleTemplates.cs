@@ -166,6 +166,8 @@ public static class RuleTemplates
         yield return Mix(StarMix, o => Lines(o.AddComponent<CrossExplosionMix>(), 0, diagonal: true));
         yield return Mix(MixableMix, o => o.AddComponent<IMixableChipMix>());
         yield return Connect();
+        yield return ChainRule();
+        yield return new Content.Item(EffectTemplates.FlyingIcon(ChainBombFlight, new FloatRange(1.6f, 2.0f), new FloatRange(1.0f, 2.0f)).SceneObject, "Effects");
         yield return new Content.Item(EffectTemplates.Strike(SpotsStrike, 0.36f).SceneObject, "Effects");
     }
 
@@ -192,16 +194,56 @@ public static class RuleTemplates
         rule.soundTrack = SoundLibrary.LevelTrack;
         foreach (var (praise, score, text) in ConnectPraise)
             rule.scoreBonus.Add(new ScoreBonus { name = praise, score = score, text = text, clip = PraiseSound });
+        rule.line = AddLine(template, Line.ConnectionType.Thread);
+        template.AddComponent<ContentSound>();
+        return new Content.Item(template, "Rules");
+    }
+
+    // The line a chain rule draws its chain with.
+    static Line AddLine(SceneObject template, Line.ConnectionType type)
+    {
         var lineObject = new SceneObject("line", template);
         var renderer = lineObject.AddComponent<MeshRenderer>();
         renderer.SortingOrder = LineOrder;
         var line = lineObject.AddComponent<Line>();
-        line.type = Line.ConnectionType.Thread;
+        line.type = type;
         line.smooth = 4;
         line.Thickness = LineWidth;
-        rule.line = line;
+        return line;
+    }
+
+    // ---- the chain rule ----
+
+    public const string MatchChain = "MatchChain";
+    public const string ChainBombFlight = "ChainBombFlight";
+
+    /// <summary>Which bomb a release leaves, read top down: the count, the fewest rows and columns spanned, and
+    /// the orientation when those differ (true: no wider than tall).</summary>
+    static readonly (int minCount, int minV, int minH, bool vert, string bomb)[] ChainCombinations =
+    {
+        (8, 3, 3, false, PieceTemplates.SimpleBombName),
+        (5, 1, 4, false, PieceTemplates.HorizontalBombName),
+        (5, 4, 1, true, PieceTemplates.VerticalBombName),
+        (4, 1, 1, false, PieceTemplates.SimpleBombName),
+    };
+
+    static Content.Item ChainRule()
+    {
+        var template = SceneObject.CreateTemplate(MatchChain);
+        var rule = template.AddComponent<MatchChainRule>();
+        rule.maxStackSize = 7;
+        rule.soundTrack = SoundLibrary.LevelTrack;
+        rule.line = AddLine(template, Line.ConnectionType.Chain);
         template.AddComponent<ContentSound>();
         return new Content.Item(template, "Rules");
+    }
+
+    static void LinkChain(MatchChainRule rule, Func<string?, IChip?> piece, Dictionary<string, SceneObject> byName)
+    {
+        rule.combinations.Clear();
+        foreach (var (minCount, minV, minH, vert, bomb) in ChainCombinations)
+            rule.combinations.Add(new MatchChainRule.Combination { bomb = piece(bomb), minCount = minCount, minVCount = minV, minHCount = minH, vert = vert });
+        rule.bombEmittionEffect = byName.TryGetValue(ChainBombFlight, out var flight) ? flight.GetComponent<CollectionEffect>() : null;
     }
 
     static Content.Item Rule(string name)
@@ -244,6 +286,8 @@ public static class RuleTemplates
 
         foreach (var i in items)
             if (i.item?.GetComponent<MatchClickRule>() is { } click) LinkClick(click, Piece, byName);
+        foreach (var i in items)
+            if (i.item?.GetComponent<MatchChainRule>() is { } chain) LinkChain(chain, Piece, byName);
 
         foreach (var i in items)
         {
