@@ -123,8 +123,7 @@ public class MatchChainRule : ChainDrawingRule
                 {
                     if (!target.Exists()) return;
                     IChip.Explode(target.Transform.Position, PushRadius, PushForce);
-                    var made = FieldAssistant.main?.Add(bomb, target, color);
-                    if (made != null) made.birthDate = matchDate;
+                    FieldAssistant.main?.Add(bomb, target, color);
                 };
                 effect.Play();
                 while (effect.Exists() && !effect.IsComplete()) yield return null;

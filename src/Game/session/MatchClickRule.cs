@@ -177,8 +177,7 @@ public class MatchClickRule : LevelRule
             if (combo?.bomb != null && target.Exists())
             {
                 var color = pieces[0] is IColored first ? first.color : ItemColor.Unknown;
-                var made = FieldAssistant.main?.Add(combo.bomb, target, color);
-                if (made != null) made.birthDate = matchDate;
+                FieldAssistant.main?.Add(combo.bomb, target, color);
             }
             foreach (var piece in pieces)
                 if (piece.Exists()) piece.Transform.Position = targetPosition;

@@ -43,7 +43,8 @@ public sealed class RecordingRule : LevelRule
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
 /// 'I' an ingredient, 'P' a pearl; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
-/// layer, 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
+/// layer, 'Z' a red chip in water; the grey bombs 'b' (area), 'x' (cross), 'v' (vertical), 'h' (horizontal).
+/// <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -118,6 +119,10 @@ public sealed class PlayWorld : IDisposable
                     'D' => Layered(Colored("Dynamite", 2), 7),
                     'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
                     'P' => new SlotContent("Pearl", SlotContent.Type.Chip),
+                    'b' => new SlotContent("GrayBomb", SlotContent.Type.Chip),
+                    'x' => new SlotContent("CrossGrayBomb", SlotContent.Type.Chip),
+                    'v' => new SlotContent("VerticalGrayBomb", SlotContent.Type.Chip),
+                    'h' => new SlotContent("HorizontalGrayBomb", SlotContent.Type.Chip),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
