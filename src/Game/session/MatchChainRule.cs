@@ -70,7 +70,7 @@ public class MatchChainRule : ChainDrawingRule
         {
             if (slot_stack.Contains(cell)) continue;
             if (!super) cell.OnUnpress();
-            else if (stackColor == ItemColor.Universal ? ItemColorUtils.IsColored(cell.color) : cell.color == stackColor) cell.OnPress();
+            else if (stackColor == ItemColor.Universal ? ItemColorUtils.IsPhysicalColor(cell.color) : cell.color == stackColor) cell.OnPress();
         }
     }
 
@@ -139,7 +139,7 @@ public class MatchChainRule : ChainDrawingRule
     {
         var cells = new List<Slot>();
         foreach (var x in ILiveContent.all)
-            if (x is IChip { IsAlive: true, destroying: false } chip && chip is IDestroyable && chip is not IBomb && chip is IColored colored && ItemColorUtils.IsColored(colored.color)
+            if (x is IChip { IsAlive: true, destroying: false } chip && chip is IDestroyable && chip is not IBomb && chip is IColored colored && ItemColorUtils.IsPhysicalColor(colored.color)
                 && chip.slot.Exists() && !chip.slot!.block.Exists())
                 cells.Add(chip.slot);
         return Utils.GetRandom(cells);
