@@ -47,8 +47,9 @@ public sealed class MatchChainAIPlayer : AIPlayer
             {
                 rule.StartFillingStack();
                 foreach (var cell in chain) rule.AddSlotToStack(cell);
-                yield return null;
-                rule.ReleaseStack();
+                // Let go at once: the touch routine would release a chain no finger holds, and a second release
+                // would cut the first one short.
+                if (rule.IsFillingStack()) rule.ReleaseStack();
             }
             yield return pause;
         }
