@@ -93,17 +93,87 @@ public class MatchClickRule : LevelRule
         return list;
     }
 
-    /// <summary>Every group of two or more on the board.</summary>
+    // A flat copy of the board for the group search, by grid cell: the cell, its content's colour (or none),
+    // and a stamp that marks it found; a new stamp clears all marks at once. FindMoves runs at every wait and
+    // in every shuffle try, so it allocates only the groups it returns.
+    [NotCloned] Slot?[] _cells = Array.Empty<Slot?>();
+    [NotCloned] ItemColor[] _colors = Array.Empty<ItemColor>();
+    [NotCloned] bool[] _colored = Array.Empty<bool>();
+    [NotCloned] int[] _marks = Array.Empty<int>();
+    [NotCloned] int[] _open = Array.Empty<int>();
+    [NotCloned] int _stamp;
+    [NotCloned] readonly List<Slot> _group = new();
+    static readonly int[] StepX = { 1, 0, -1, 0 }, StepY = { 0, 1, 0, -1 };
+    static readonly Side[] Steps = { Side.Right, Side.Top, Side.Left, Side.Bottom };
+
+    /// <summary>Every group of two or more on the board, found as <see cref="Matcher"/> finds one.</summary>
     public List<List<Slot>> FindMoves()
     {
         var result = new List<List<Slot>>();
-        var seen = new HashSet<Slot>();
-        foreach (var cell in Slot.allActive.Values)
+        var active = Slot.allActive;
+        if (active.Count == 0) return result;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        foreach (var p in active.Keys)
         {
-            if (seen.Contains(cell) || !Colored(cell.GetCurrentContent())) continue;
-            var group = Matcher(new List<Slot>(), cell);
-            foreach (var s in group) seen.Add(s);
-            if (group.Count >= 2) result.Add(group);
+            if (p.x < x0) x0 = p.x;
+            if (p.y < y0) y0 = p.y;
+            if (p.x > x1) x1 = p.x;
+            if (p.y > y1) y1 = p.y;
+        }
+        int width = x1 - x0 + 1, height = y1 - y0 + 1, size = width * height;
+        if (_cells.Length < size)
+        {
+            _cells = new Slot?[size];
+            _colors = new ItemColor[size];
+            _colored = new bool[size];
+            _marks = new int[size];
+            _open = new int[size];
+        }
+        Array.Clear(_cells, 0, size);
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_marks);
+            _stamp = 1;
+        }
+        foreach (var pair in active)
+        {
+            var cell = pair.Value;
+            if (cell == null || !cell.IsAlive) continue;
+            int i = (pair.Key.y - y0) * width + pair.Key.x - x0;
+            _cells[i] = cell;
+            bool colored = cell.GetCurrentContent() is IColored;
+            _colored[i] = colored;
+            _colors[i] = colored ? ((IColored)cell.GetCurrentContent()!).color : ItemColor.Unknown;
+        }
+
+        foreach (var pair in active)
+        {
+            int start = (pair.Key.y - y0) * width + pair.Key.x - x0;
+            if (_cells[start] == null || !_colored[start] || _marks[start] == _stamp) continue;
+            _group.Clear();
+            _marks[start] = _stamp;
+            int top = 0;
+            _open[top++] = start;
+            while (top > 0)
+            {
+                int i = _open[--top];
+                var s = _cells[i]!;
+                _group.Add(s);
+                var c = _colors[i];
+                int x = i % width, y = i / width;
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = x + StepX[k], ny = y + StepY[k];
+                    if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                    int j = ny * width + nx;
+                    if (_cells[j] == null || !_colored[j] || _marks[j] == _stamp || !ItemColorUtils.IsMatchWith(c, _colors[j])) continue;
+                    // A wall between two cells parts them.
+                    if (!ReferenceEquals(s[Steps[k]], _cells[j])) continue;
+                    _marks[j] = _stamp;
+                    _open[top++] = j;
+                }
+            }
+            if (_group.Count >= 2) result.Add(new List<Slot>(_group));
         }
         return result;
     }
