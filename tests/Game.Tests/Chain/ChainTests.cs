@@ -210,4 +210,15 @@ public sealed class ChainTests
         using var world = World(rows);
         Assert.Equal(move, Rule(world).IsThereAnyMoves());
     }
+
+    [Fact]
+    public void The_auto_players_search_finds_the_chain_of_seven_round_a_corner()
+    {
+        // Seven reds bend round a corner; no other colour reaches four.
+        using var world = World("0000121", "1110212", "2220121", "3330212");
+        var chain = new ChainSearch().Find(world.Session, Utils.straightSides, Rule(world).maxStackSize, true);
+        Assert.Equal(7, chain.Count);
+        Assert.All(chain, c => Assert.Equal(ItemColor.Red, c.color));
+        for (int i = 1; i < chain.Count; i++) Assert.Equal(1, Math.Abs(chain[i].x - chain[i - 1].x) + Math.Abs(chain[i].y - chain[i - 1].y));
+    }
 }

@@ -241,4 +241,15 @@ public sealed class ClickTests
         Assert.Equal(move, Rule(world).IsThereAnyMoves());
         Assert.Equal(move, Rule(world).FindMoves().Count > 0 || Live<GrayBomb>().Count > 0);
     }
+
+    [Fact]
+    public void The_auto_player_taps_a_bomb_making_group_before_a_bigger_plain_one()
+    {
+        // A green line of three leaves no bomb; the red 2x2 block does.
+        using var world = World("00111", "00232", "23123");
+        var tap = MatchClickAIPlayer.Best(MatchClickAIPlayer.Taps(world.Session, Rule(world)));
+        Assert.NotNull(tap);
+        Assert.True(tap!.Value.makesBomb);
+        Assert.Equal(ItemColor.Red, tap.Value.slot.color);
+    }
 }
