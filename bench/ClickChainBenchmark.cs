@@ -91,9 +91,9 @@ public sealed class ChainBenchmark : IBenchmark
                 var search = new ChainSearch();
                 var session = SessionInfo.current!;
                 int found = 0;
-                for (int i = 0; i < 200; i++) found += search.Find(session, Utils.straightSides, rule.maxStackSize, true).Count;
-                Report.Line(output, "chain.ai_chain_us", RuleBoard.Median(31, 40, () => found += search.Find(session, Utils.straightSides, rule.maxStackSize, true).Count), "us");
-                Report.Line(output, "chain.ai_chain_length", search.Find(session, Utils.straightSides, rule.maxStackSize, true).Count, "chips");
+                for (int i = 0; i < 200; i++) found += search.Find(session, rule, best: true).Count;
+                Report.Line(output, "chain.ai_chain_us", RuleBoard.Median(31, 40, () => found += search.Find(session, rule, best: true).Count), "us");
+                Report.Line(output, "chain.ai_chain_length", search.Find(session, rule, best: true).Count, "chips");
                 GC.KeepAlive(found);
             }
         }

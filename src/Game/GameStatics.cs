@@ -22,6 +22,7 @@ public static class GameStatics
         UIAssistant.onScreenResize = delegate { };
         CurrentUser.main = null;
         SessionInfo.current = null;
+        SpotsConnectRule.instance = null;
         LevelDesign.selected = null;
         Dialogue.Instance = null;
         SpeechBubble.instance = null;

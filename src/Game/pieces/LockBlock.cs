@@ -83,7 +83,7 @@ public class LockBlock : IBlock, ILayered, IColored, IDestroyable, INeedToBeSetu
     {
         var rule = SessionInfo.current?.rule;
         if (!rule.Exists()) return null;
-        if (rule!.SceneObject.Name == "SpotsConnect") return SpotsConnectRule.instance?.slot_stack;
+        if (rule!.SceneObject.Name == "SpotsConnect") return SpotsConnectRule.instance is { IsAlive: true } spots ? spots.slot_stack : null;
         return (rule as MatchChainRule)?.slot_stack;
     }
 

@@ -65,8 +65,21 @@ public static class BoardTemplates
         sprite.SortingOrder = HighlightOrder;
         glow.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         slot.highlight = glow.AddComponent<SetSpriteColor>();
+        var animator = template.AddComponent<ContentAnimator>();
+        animator.clips.Add(new ContentAnimator.Clip("Highlight") { clip = HighlightClip });
+        animator.clips.Add(new ContentAnimator.Clip("Unlight") { clip = UnlightClip });
         return template;
     }
+
+    /// <summary>Peak opacity of a lit cell's glow: the chip stays readable under it.</summary>
+    public const float GlowAlpha = 0.55f;
+    public const float GlowTime = 0.2f;
+
+    // A lit cell's glow fades in and stays; unlit, it fades back out.
+    static readonly AnimationClip HighlightClip = ClipBuilder.Create("Highlight", GlowTime)
+        .Alpha("Highlight", (0f, 0f), (GlowTime, GlowAlpha), Ease.OutQuad).Build();
+    static readonly AnimationClip UnlightClip = ClipBuilder.Create("Unlight", GlowTime)
+        .Alpha("Highlight", (0f, GlowAlpha), (GlowTime, 0f), Ease.InQuad).Build();
 
     static SlotRenderer BuildRenderer(string name, int order, Color tint, float frame)
     {

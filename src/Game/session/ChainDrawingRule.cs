@@ -42,6 +42,11 @@ public abstract class ChainDrawingRule : LevelRule
     /// <summary>Which neighbours of the chain's last cell may join it.</summary>
     protected abstract IReadOnlyList<Side> ChainSides { get; }
 
+    public IReadOnlyList<Side> Sides => ChainSides;
+
+    /// <summary>The auto-player draws the chain: the touch, which is not down, must not let it go.</summary>
+    [NotCloned] public bool autoDrawing;
+
     [NotCloned] readonly Action _onStackSizeChanged;
     [NotCloned] readonly Action _onAllTargets;
     // Reused by the per-frame paths.
@@ -82,6 +87,7 @@ public abstract class ChainDrawingRule : LevelRule
 
     public override void Control(bool began, bool pressed, bool overUI, Vector2 point)
     {
+        if (autoDrawing) return;
         if (began && !overUI)
         {
             hit = Physics.OverlapPoint(point);
@@ -190,9 +196,12 @@ public abstract class ChainDrawingRule : LevelRule
         cell.UnlightWhenHighlight();
     }
 
+    /// <summary>How far a super chain's tint covers the sky: at full strength the level's picture still shows.</summary>
+    public const float TintAlpha = 0.45f;
+
     /// <summary>Tints the backdrop towards the chain's colour by <paramref name="length"/> of a super chain.</summary>
     protected void Tint(int length) =>
-        ColoredBackground.SetTargetColor(RealColors.Get(stackColor), (float)length / Math.Max(1, maxStackSize));
+        ColoredBackground.SetTargetColor(RealColors.Get(stackColor).WithAlpha(TintAlpha), (float)length / Math.Max(1, maxStackSize));
 
     public void UpdateStackLine()
     {

@@ -29,6 +29,7 @@ public sealed class SpriteLibraryTests
         "frame_edge_top", "frame_edge_bottom", "frame_edge_left", "frame_edge_right",
         "panel", "button_primary", "button_primary_pressed", "button_secondary", "button_secondary_pressed", "button_disabled",
         "gauge_track", "gauge_fill",
+        "icon_rule_swap", "icon_rule_tap", "icon_rule_connect",
         "icon_heart", "icon_coin", "icon_star", "icon_star_empty", "icon_lock", "icon_settings", "icon_close", "icon_back",
         "icon_play", "icon_hammer", "icon_bomb", "icon_shuffle", "icon_color_changer", "sky", "dynamite_glow", "spark",
         "icon_music", "icon_music_off", "icon_sound", "icon_sound_off", "icon_globe", "icon_arrow_left", "icon_arrow_right",

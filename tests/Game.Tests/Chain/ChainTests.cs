@@ -216,7 +216,7 @@ public sealed class ChainTests
     {
         // Seven reds bend round a corner; no other colour reaches four.
         using var world = World("0000121", "1110212", "2220121", "3330212");
-        var chain = new ChainSearch().Find(world.Session, Utils.straightSides, Rule(world).maxStackSize, true);
+        var chain = new ChainSearch().Find(world.Session, Rule(world), best: true);
         Assert.Equal(7, chain.Count);
         Assert.All(chain, c => Assert.Equal(ItemColor.Red, c.color));
         for (int i = 1; i < chain.Count; i++) Assert.Equal(1, Math.Abs(chain[i].x - chain[i - 1].x) + Math.Abs(chain[i].y - chain[i - 1].y));

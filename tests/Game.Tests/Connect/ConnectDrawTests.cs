@@ -3,6 +3,7 @@ using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Pieces;
 using Chipfall.Session;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Game.Tests.Connect;
@@ -97,5 +98,28 @@ public sealed class ConnectDrawTests
         Assert.Empty(world.Chain());
         Assert.Equal(PlayingMode.Wait, world.Rule.GetMode());
         Assert.All(Slot.allActive.Values, c => Assert.False(c.isPressed));
+    }
+
+    [Theory]
+    // A timer ran out while the finger was down: the chain is dropped unhit.
+    [InlineData(false)]
+    // Out of moves: the chain stays as drawn, pressed and tinted.
+    [InlineData(true)]
+    public void A_release_after_the_rule_stopped_waiting_or_without_moves_hits_nothing(bool outOfMoves)
+    {
+        using var world = new ConnectWorld(Board);
+        var before = world.Board();
+        world.Hold(Cells("00 10 20"));
+        if (outOfMoves) while (world.Moves > 0) world.Session.BurnMove();
+        else world.Rule.mode = PlayingMode.Matching;
+        int moves = world.Moves;
+        world.Host.Script.Release();
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(before, world.Board());
+        Assert.Equal(moves, world.Moves);
+        Assert.False(world.Rule.IsFillingStack());
+        Assert.Equal(outOfMoves ? Cells("00 10 20") : Array.Empty<(int, int)>(), world.Chain());
+        Assert.Equal(outOfMoves, world[1, 0].isPressed);
+        Assert.Equal(outOfMoves, ColoredBackground.main!.targetColor != ColoredBackground.main.emptyColor);
     }
 }

@@ -29,7 +29,8 @@ public sealed class ConnectReleaseTests
         world.Hold(chain.Take(3).ToArray());
         var tint = ColoredBackground.main!;
         var red = RealColors.Get(ItemColor.Red);
-        Assert.Equal(tint.emptyColor.a + (red.a - tint.emptyColor.a) * 3f / 6f, tint.targetColor.a, 3);
+        Assert.Equal(tint.emptyColor.a + (ChainDrawingRule.TintAlpha - tint.emptyColor.a) * 3f / 6f, tint.targetColor.a, 3);
+        Assert.Equal(tint.emptyColor.g + (red.g - tint.emptyColor.g) * 3f / 6f, tint.targetColor.g, 3);
         foreach (var (x, y) in chain.Skip(3)) world.Host.Script.Move(world.ScreenOf(x, y));
         world.Host.RunFrames(2);
         int moves = world.Moves;
@@ -73,6 +74,9 @@ public sealed class ConnectReleaseTests
         Project.onSuperMatch.AddListener(() => supers++);
         var chain = Snake(rows);
         world.Hold(chain);
+        // Every sixth cell of the chain is a power point and glows.
+        for (int i = 0; i < chain.Length; i++)
+            Assert.Equal((i + 1) % 6 == 0, world[chain[i].Item1, chain[i].Item2].highlightItem);
         int moves = world.Moves, score = world.Session.score;
 
         world.Host.Script.Release();

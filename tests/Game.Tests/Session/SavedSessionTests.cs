@@ -24,7 +24,7 @@ public sealed class SavedSessionTests
         return _saved;
     }
 
-    static LevelPlayWorld Launch(string text, string? checksumOf = null) => new(beforeBoot: () =>
+    internal static LevelPlayWorld Launch(string text, string? checksumOf = null) => new(beforeBoot: () =>
     {
         Prefs.SetString(SessionInfo.sessionSaveKey, text);
         Prefs.SetString(SessionInfo.sessionCheckSumKey, Utils.CheckSumText(checksumOf ?? text));

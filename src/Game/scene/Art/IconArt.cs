@@ -164,6 +164,50 @@ internal static class IconArt
         return p;
     }
 
+    // ---- the level popup's rule badges ----
+
+    static void Disc(Painter p, Vector2 c, float r, int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var d = Shape.Circle(c, r);
+        p.Fill(d.Grow(3), Outline);
+        p.Fill(d, Paint.Linear(new Vector2(0, c.Y - r), new Vector2(0, c.Y + r), col.Light, col.Base));
+    }
+
+    /// <summary>The swap rule: two chips with arrows crossing between them.</summary>
+    public static Painter RuleSwap()
+    {
+        var p = New();
+        Disc(p, new Vector2(26, 62), 18, 0);
+        Disc(p, new Vector2(70, 62), 18, 2);
+        var arc = Shape.Circle(48, 52, 23).Outline(7).Intersect(Shape.Rect(0, 0, 96, 44));
+        var head = Shape.Polygon(new Vector2[] { new(60, 38), new(82, 38), new(71, 52) }, 2);
+        Solid(p, arc.Union(head), C.White, C.FromHex("#D8E4F0"), 3, gloss: false);
+        return p;
+    }
+
+    /// <summary>The tap rule: a chip under a finger's tap rings.</summary>
+    public static Painter RuleTap()
+    {
+        var p = New();
+        Disc(p, new Vector2(48, 58), 24, 3);
+        p.Stroke(Shape.Circle(48, 58, 34), 4, Outline, 0.8f);
+        p.Stroke(Shape.Circle(48, 58, 42), 3, Outline, 0.45f);
+        return p;
+    }
+
+    /// <summary>The connect rule: three spots of one colour joined by a line.</summary>
+    public static Painter RuleConnect()
+    {
+        var p = New();
+        var a = new Vector2(20, 70); var b = new Vector2(48, 34); var c = new Vector2(76, 66);
+        var line = Shape.Segment(a, b, 10).Union(Shape.Segment(b, c, 10));
+        p.Fill(line.Grow(3), Outline);
+        p.Fill(line, ArtPalette.Chips[2].Light);
+        foreach (var at in new[] { a, b, c }) Disc(p, at, 15, 2);
+        return p;
+    }
+
     /// <summary>The colour changer: a brush over a disc of the six chip colours.</summary>
     public static Painter ColourChanger()
     {

@@ -12,6 +12,7 @@ namespace Chipfall.Scene;
 /// the click rule's flat tiles <c>click_tile_{colour}</c> and bomb marks <c>click_mark_{kind}</c></item>
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
 /// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
+/// <item>the level popup's rule badges (96 px): <c>icon_rule_swap</c>, <c>icon_rule_tap</c>, <c>icon_rule_connect</c></item>
 /// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
 /// <item>UI at the 1080x1920 reference (one pixel a unit), nine-sliced: <c>panel</c>, <c>button_primary</c>, <c>button_primary_pressed</c>, <c>button_secondary</c>, <c>button_secondary_pressed</c>, <c>button_disabled</c>;
 /// the score gauge's <c>gauge_track</c> and <c>gauge_fill</c> (a whole circle's square, painted on its upper half)</item>
@@ -183,6 +184,9 @@ public static class SpriteLibrary
         list.Add(new("icon_hammer", IconArt.Hammer, ui));
         list.Add(new("icon_bomb", IconArt.Bomb, ui));
         list.Add(new("icon_shuffle", IconArt.Shuffle, ui));
+        list.Add(new("icon_rule_swap", IconArt.RuleSwap, ui));
+        list.Add(new("icon_rule_tap", IconArt.RuleTap, ui));
+        list.Add(new("icon_rule_connect", IconArt.RuleConnect, ui));
         list.Add(new("icon_color_changer", IconArt.ColourChanger, ui));
         list.Add(new("icon_music", () => IconArt.Music(true), ui));
         list.Add(new("icon_music_off", () => IconArt.Music(false), ui));

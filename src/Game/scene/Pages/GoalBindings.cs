@@ -23,6 +23,29 @@ public static class GoalBindings
         return panel;
     }
 
+    /// <summary>The level's rule on a popup: a badge in its top left corner, and under the stars a hint for
+    /// the rules that play differently from the swap levels.</summary>
+    public static void RuleBadges(TargetPanelPreview panel, SceneObject window, float hintY)
+    {
+        panel.MatchThreeSwap = Badge(window, "MatchThreeSwap", "icon_rule_swap");
+        panel.MatchClick = Badge(window, "MatchClick", "icon_rule_tap");
+        panel.SpotsConnect = Badge(window, "SpotsConnect", "icon_rule_connect");
+        var hint = UiKit.Image("Special", window, UiKit.Pill, ArtPalette.Primary);
+        hint.RaycastTarget = false;
+        hint.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(620, 58), new Vector2(0, hintY));
+        var text = UiKit.Text("Text", hint.SceneObject, "levelpopup/special", 38, Color.White, bold: true);
+        text.RectTransform.Stretch();
+        panel.specialText = text;
+        hint.SceneObject.SetActive(false);
+    }
+
+    static SceneObject Badge(SceneObject window, string name, string icon)
+    {
+        var badge = UiKit.Icon(name, window, icon, 120, UiKit.TopLeft, new Vector2(96, -92)).SceneObject;
+        badge.SetActive(false);
+        return badge;
+    }
+
     // The panel clears its own children, so it sits on a child of the well and leaves the well's look alone.
     static SceneObject Holder(SceneObject well)
     {

@@ -118,7 +118,8 @@ public static class MenuPages
 
         Caption(w, "GoalsCaption", "levelpopup/goals", -420);
         var goals = UiKit.Well("Goals", w, new Vector2(800, 250), new Vector2(0, -590));
-        GoalBindings.Preview(goals.SceneObject, Session.PreviewType.Target);
+        var preview = GoalBindings.Preview(goals.SceneObject, Session.PreviewType.Target);
+        GoalBindings.RuleBadges(preview, w, -362);
 
         Caption(w, "BoostersCaption", "levelpopup/boosters", -770);
         var boosters = UiKit.Rect("Boosters", w, UiKit.Top, new Vector2(800, 190), new Vector2(0, -890)).SceneObject;
