@@ -25,6 +25,8 @@ public static class GameStatics
         SpotsConnectRule.instance = null;
         LevelDesign.selected = null;
         Dialogue.Instance = null;
+        SpeechBubble.instance = null;
+        Slot.interactive = null;
         SpinWheel.spinning = false;
         DailyRewardsTimer.instance = null;
         Features.instance = null;

@@ -26,6 +26,8 @@ public static class PieceTemplates
     public const string HorizontalBombName = "HorizontalBomb";
     public const string VerticalBombName = "VerticalBomb";
     public const string CrossGrayBombName = "CrossGrayBomb";
+    public const string VerticalGrayBombName = "VerticalGrayBomb";
+    public const string HorizontalGrayBombName = "HorizontalGrayBomb";
     public const string NodeBombName = "NodeBomb";
     public const string ColoredNodeBombName = "ColoredNodeBomb";
     public const string NodeGrayBombName = "NodeGrayBomb";
@@ -45,7 +47,7 @@ public static class PieceTemplates
 
     public static IEnumerable<Content.Item> Build()
     {
-        yield return Item(WithRuleSprites(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush")));
+        yield return Item(ClickFaces(WithRuleSprites(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush"))));
         yield return Item(Piece<StoneChip>(StoneName, "stone", "BlockHit", colored: false));
         yield return Item(Piece<LavaChip>(LavaName, "stone", "BlockHit", colored: false, tint: new Color(1f, 0.55f, 0.35f)));
         yield return Item(PearlPiece());
@@ -68,6 +70,12 @@ public static class PieceTemplates
         var grayCross = Piece<CrossGrayBomb>(CrossGrayBombName, "line_h_red", "BombExplosion", colored: false, tint: Grey);
         grayCross.left = grayCross.right = grayCross.top = grayCross.bottom = true;
         yield return Item(grayCross);
+        var grayVertical = Piece<CrossGrayBomb>(VerticalGrayBombName, "line_v_red", "BombExplosion", colored: false, tint: Grey);
+        grayVertical.top = grayVertical.bottom = true;
+        yield return Item(grayVertical);
+        var grayHorizontal = Piece<CrossGrayBomb>(HorizontalGrayBombName, "line_h_red", "BombExplosion", colored: false, tint: Grey);
+        grayHorizontal.left = grayHorizontal.right = true;
+        yield return Item(grayHorizontal);
 
         foreach (var item in Specials()) yield return item;
 
@@ -76,6 +84,16 @@ public static class PieceTemplates
     }
 
     static readonly Color Grey = new(0.62f, 0.62f, 0.66f);
+
+    // In click levels a chip's body shows the flat tile of its colour, and a hint's mark in its place.
+    static T ClickFaces<T>(T piece) where T : ISlotContent
+    {
+        var body = piece.SceneObject.Find("Body")!;
+        var faces = body.GetComponent<ChipSpriteChange>() ?? body.AddComponent<ChipSpriteChange>();
+        faces.click_symbols = SpriteLibrary.Colours.Select(c => SpriteLibrary.Get("click_tile_" + c)).ToArray();
+        body.AddComponent<SpriteHelper>();
+        return piece;
+    }
 
     /// <summary>A colour bomb drives every mix it is in; a rocket drives its mixes with plain bombs.</summary>
     public const int NodeMixingPriority = 20, RocketMixingPriority = 5;

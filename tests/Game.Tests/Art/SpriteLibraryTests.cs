@@ -9,8 +9,9 @@ public sealed class SpriteLibraryTests
     static readonly string[] Colours = { "red", "green", "blue", "yellow", "purple", "orange" };
 
     static IEnumerable<string> BoardPieces() =>
-        Colours.SelectMany(c => new[] { $"chip_{c}", $"spot_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}" })
-            .Concat(new[] { "color_bomb", "color_bomb_gray", "rocket", "dynamite", "ingredient" });
+        Colours.SelectMany(c => new[] { $"chip_{c}", $"spot_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}", $"click_tile_{c}" })
+            .Concat(new[] { "color_bomb", "color_bomb_gray", "rocket", "dynamite", "ingredient" })
+            .Concat(new[] { "area", "cross", "horizontal", "vertical", "node" }.Select(k => "click_mark_" + k));
 
     static IEnumerable<string> MapPieces() =>
         Enumerable.Range(0, Chipfall.Scene.MapTemplates.LocationCount).Select(i => $"map_ground_{i}").Concat(new[]

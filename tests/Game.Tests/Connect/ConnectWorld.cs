@@ -21,25 +21,29 @@ public sealed class ConnectWorld : IDisposable
 
     public ConnectWorld(params string[] rows) : this(null, rows) { }
 
-    public ConnectWorld(Action<LevelDesign>? edit, params string[] rows)
+    public ConnectWorld(Action<LevelDesign>? edit, params string[] rows) : this(RuleTemplates.SpotsConnect, edit, rows) { }
+
+    /// <summary>The same board played by the rule template of that name.</summary>
+    public ConnectWorld(string rule, Action<LevelDesign>? edit, params string[] rows)
     {
         Play = new PlayWorld(rows, edit: d =>
         {
-            d.type = Content.GetPrefab<LevelRule>(RuleTemplates.SpotsConnect);
+            d.type = Content.GetPrefab<LevelRule>(rule);
             // The level chosen on the map: the chips pick their artwork by its rule.
             LevelDesign.selected = d;
             edit?.Invoke(d);
         });
-        Rule.mode = PlayingMode.Wait;
+        Play.Rule.mode = PlayingMode.Wait;
         var control = ControlAssistant.main!;
         control.ChangeMode(ControlAssistant.ControlMode.Regular);
-        Rule.StartRoutine(control.ControlRoutine(Rule));
+        Play.Rule.StartRoutine(control.ControlRoutine(Play.Rule));
         UIAssistant.main?.SceneObject.SetActive(false);
         Host.RunSeconds(1.1f);
     }
 
     public HeadlessHost Host => Play.Host;
     public SpotsConnectRule Rule => (SpotsConnectRule)Play.Rule;
+    public T RuleAs<T>() where T : LevelRule => (T)Play.Rule;
     public SessionInfo Session => Play.Session;
     public Slot this[int x, int y] => Play[x, y];
     public int Moves => Session.GetMovesCount();
@@ -63,13 +67,13 @@ public sealed class ConnectWorld : IDisposable
     }
 
     /// <summary>The chain's cells as (x, y).</summary>
-    public List<(int, int)> Chain() => Rule.slot_stack.Select(s => (s.x, s.y)).ToList();
+    public List<(int, int)> Chain() => RuleAs<ChainDrawingRule>().slot_stack.Select(s => (s.x, s.y)).ToList();
 
     /// <summary>Lets the rule wait for the player again, as the mode machine does once the board settles.</summary>
     public void Settle()
     {
         Host.RunSeconds(0.5f);
-        Rule.mode = PlayingMode.Wait;
+        Play.Rule.mode = PlayingMode.Wait;
     }
 
     public string Board() => SwapWorld.Board(Session);

@@ -43,8 +43,9 @@ public sealed class RecordingRule : LevelRule
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
 /// 'I' an ingredient, 'P' a pearl; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
-/// layer, 'Z' a red chip in water, 'M' lava, 'F' a red soda chip, 'J' an ingredient on a holder, 'h' a red chip on a
-/// holder. <see cref="Put"/> adds further pieces with their parameters.
+/// layer, 'Z' a red chip in water, 'M' lava, 'F' a red soda chip, 'J' an ingredient on a holder, 'y' a red chip on a
+/// holder; the grey bombs 'b' (area), 'x' (cross), 'v' (vertical), 'h' (horizontal). <see cref="Put"/> adds further
+/// pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -120,8 +121,12 @@ public sealed class PlayWorld : IDisposable
                     'I' or 'J' => new SlotContent("Ingredient", SlotContent.Type.Chip),
                     'M' => new SlotContent("LavaChip", SlotContent.Type.Chip),
                     'F' => Colored("LifeBuoyChip", 0),
-                    'h' => Colored("SimpleChip", 0),
+                    'y' => Colored("SimpleChip", 0),
                     'P' => new SlotContent("Pearl", SlotContent.Type.Chip),
+                    'b' => new SlotContent("GrayBomb", SlotContent.Type.Chip),
+                    'x' => new SlotContent("CrossGrayBomb", SlotContent.Type.Chip),
+                    'v' => new SlotContent("VerticalGrayBomb", SlotContent.Type.Chip),
+                    'h' => new SlotContent("HorizontalGrayBomb", SlotContent.Type.Chip),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };
@@ -136,7 +141,7 @@ public sealed class PlayWorld : IDisposable
                     'd' => new SlotContent("Dirt", SlotContent.Type.Modifier),
                     'g' => new SlotContent("Glass", SlotContent.Type.Modifier),
                     'Z' => new SlotContent("Water", SlotContent.Type.Modifier),
-                    'J' or 'h' => new SlotContent("IngredientHolder", SlotContent.Type.Modifier),
+                    'J' or 'y' => new SlotContent("IngredientHolder", SlotContent.Type.Modifier),
                     _ => null,
                 };
                 if (piece != null) cell.content.Add(piece);

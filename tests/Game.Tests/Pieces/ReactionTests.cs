@@ -115,7 +115,7 @@ public sealed class ReactionTests
     public void Ingredients_on_holders_are_collected_until_none_rests_on_one()
     {
         // Two ingredients above a holder: the first is collected, the second falls onto the holder and follows.
-        using var w = new PlayWorld(new[] { "I1", "I0", "J1", "h0" });
+        using var w = new PlayWorld(new[] { "I1", "I0", "J1", "y0" });
         w.RunUntilSettled();
         int collected = 0;
         Project.onSlotContentDestroyed.AddListener(p => { if (p is IngredientChip) collected++; });

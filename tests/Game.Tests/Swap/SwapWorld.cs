@@ -113,6 +113,10 @@ public sealed class SwapWorld : IDisposable
         "RocketChip" => 'R',
         "Dynamite" => 'D',
         "Pearl" => 'P',
+        "GrayBomb" => 'b',
+        "CrossGrayBomb" => 'x',
+        "VerticalGrayBomb" => 'v',
+        "HorizontalGrayBomb" => 'h',
         _ => '?',
     };
 
