@@ -51,5 +51,10 @@ public static class GameStatics
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.
         if (Online.Online.main is { } online) online.fbLoading = false;
+        Online.Online.sdk = null;
+        Online.Online.wallClock = () => DateTime.UtcNow;
+        Online.ParseClient.Reset();
+        Online.Http.Reset();
+        Online.StandInSocial.choose = _ => Task.FromResult<string?>(null);
     }
 }

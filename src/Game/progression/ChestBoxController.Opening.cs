@@ -97,7 +97,7 @@ public partial class ChestBoxController
         {
             int left = StarsStored - maxValue;
             Prefs.SetInt(PreferenceKeys.chestboxStarsCount, Math.Max(0, left));
-            if (user != null) user.chestboxStarsCount = Math.Max(0, left).ToString(CultureInfo.InvariantCulture);
+            if (user != null) SetCounter(user, ref user.chestboxStarsCount, Math.Max(0, left).ToString(CultureInfo.InvariantCulture));
             GameAnalytics.Star_Chest_Opened(k1, k2, k3, level);
             giftbox = StarGiftBoxAsset;
             LevelGiftBoxAsset?.SceneObject.SetActive(false);
@@ -108,8 +108,8 @@ public partial class ChestBoxController
             Prefs.SetInt(PreferenceKeys.chestboxLevelCount, next);
             if (user != null)
             {
-                user.chestboxLevelCount = next.ToString(CultureInfo.InvariantCulture);
-                user.chestBoxLevelAvailable = "False";
+                SetCounter(user, ref user.chestboxLevelCount, next.ToString(CultureInfo.InvariantCulture));
+                SetCounter(user, ref user.chestBoxLevelAvailable, "False");
             }
             GameAnalytics.Level_Chest_Opened(k1, k2, k3, level);
             giftbox = LevelGiftBoxAsset;

@@ -195,7 +195,7 @@ public partial class ChestBoxController : Behaviour
     {
         int value = StarsStored + stars;
         Prefs.SetInt(PreferenceKeys.chestboxStarsCount, value);
-        if (CurrentUser.main is { } user) user.chestboxStarsCount = value.ToString(CultureInfo.InvariantCulture);
+        if (CurrentUser.main is { } user) SetCounter(user, ref user.chestboxStarsCount, value.ToString(CultureInfo.InvariantCulture));
         Save();
         progressValue = value;
         ShowStars();
@@ -232,7 +232,7 @@ public partial class ChestBoxController : Behaviour
                 panel?.SetActive(false);
                 if (levelsWinCounttxt != null) levelsWinCounttxt.Text = "Congratulations...\nCompleted all levels";
             }
-            user.chestBoxLevelAvailable = "False";
+            SetCounter(user, ref user.chestBoxLevelAvailable, "False");
         }
         else
         {
@@ -241,9 +241,9 @@ public partial class ChestBoxController : Behaviour
             levelsWinHandAnimation?.SetActive(true);
             panel?.SetActive(true);
             SetState(1);
-            user.chestBoxLevelAvailable = "True";
+            SetCounter(user, ref user.chestBoxLevelAvailable, "True");
         }
-        user.chestboxLevelCount = target.ToString(CultureInfo.InvariantCulture);
+        SetCounter(user, ref user.chestboxLevelCount, target.ToString(CultureInfo.InvariantCulture));
         Save();
     }
 
@@ -258,6 +258,14 @@ public partial class ChestBoxController : Behaviour
         if (target <= 0) target = levelsCount;
         Prefs.SetInt(PreferenceKeys.chestboxLevelCount, target);
         StartRoutine(Later(CheckLevelChestBox));
+    }
+
+    // A counter that really moves is a change of the wallet the cloud merge must see as newer.
+    static void SetCounter(CurrentUser user, ref string? field, string value)
+    {
+        if (field == value) return;
+        field = value;
+        user.MarkChanged();
     }
 
     void SetState(int shown)

@@ -214,6 +214,7 @@ public sealed partial class CurrentUser
             if (GetUnlimitedHours() > 0)
                 end += TimeSpan.FromSeconds(Math.Floor((unlimitedLivesEnd!.Value - now).TotalSeconds));
             unlimitedLivesEnd = end;
+            user.MarkChanged();
             return end;
         }
 

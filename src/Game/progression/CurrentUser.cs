@@ -62,6 +62,7 @@ public sealed partial class CurrentUser : User
                 "Total:" + value.ToString(CultureInfo.InvariantCulture),
             });
             inventory[id] = value;
+            MarkChanged();
         }
     }
 
@@ -118,6 +119,7 @@ public sealed partial class CurrentUser : User
         var root = new XElement("user");
         if (lastSave.HasValue) root.SetAttributeValue("lastSave", ScheduledTask.TicksText(lastSave.Value.Ticks));
         if (!string.IsNullOrEmpty(userID)) root.SetAttributeValue("id", userID);
+        if (changed != 0) root.SetAttributeValue("changed", ScheduledTask.TicksText(changed));
         // A field the cloud reader left without text is written as its initial value: a missing value cannot
         // be an attribute, and failing here would fail every save.
         root.Add(new XAttribute("name", name ?? ""));
@@ -171,6 +173,8 @@ public sealed partial class CurrentUser : User
         user.unlimitedlifeValue = element.Attribute("unlimitedlifeValue")?.Value ?? user.unlimitedlifeValue;
         user.chestboxStarsCount = element.Attribute("chestboxStarsCount")?.Value ?? user.chestboxStarsCount;
         user.userID = element.Attribute("id")?.Value ?? user.userID;
+        if (long.TryParse(element.Attribute("changed")?.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long changed))
+            user.changed = changed;
 
         var items = element.Element("inventory");
         if (items != null)

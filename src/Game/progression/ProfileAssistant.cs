@@ -64,8 +64,10 @@ public sealed class ProfileAssistant : BehavonAssistant<ProfileAssistant>
     public void TryToSaveProfile(UIAssistant.Page page)
     {
         CurrentUser.main?.Save();
-        if (page.HasTag(SaveTag) && TrueTime.IsKnown && saveAccess.GetAccess())
-            Online.Online.main?.Save();
+        if (!page.HasTag(SaveTag) || !TrueTime.IsKnown) return;
+        // A save asked while the gate is shut is kept for when it opens, so the last change always goes out.
+        if (saveAccess.GetAccess()) Online.Online.main?.Save();
+        else Online.Online.main?.SaveWhenGateOpens();
     }
 
     public void SetUnlimitedLivesHour() => CurrentUser.main?.lifeSystem.SetUnlimitedLives(1);

@@ -81,6 +81,7 @@ public static class GameCanvas
         SettingsPages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
+        SocialPages.BuildOverlays(book);
         StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.

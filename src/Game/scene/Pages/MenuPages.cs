@@ -49,6 +49,10 @@ public static class MenuPages
         bar.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         Wallet(bar.SceneObject, -110);
         UiKit.IconButton("Settings", bar.SceneObject, "icon_settings", 110, UiKit.TopRight, new Vector2(-80, -110));
+        // Opens the sign-in page; shown only where the game has a server to sign in to.
+        var online = UiKit.SecondaryButton("Online", p, "login/menu", new Vector2(520, 150), new Vector2(0, -470), UiKit.Center);
+        online.SceneObject.AddComponent<Chipfall.Online.OnlineFeatureButton>();
+        online.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
 
         // A handful of chips tumbling around the name.
         string[] chips = { "chip_red", "chip_blue", "chip_yellow", "chip_green", "chip_purple", "chip_orange" };
@@ -288,6 +292,9 @@ public static class MenuPages
         var login = UiKit.PrimaryButton("Login", w, "login/button", new Vector2(520, 170), new Vector2(0, 110));
         // Signing in is an online feature: a build without it has no button to press.
         login.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
+        var logout = UiKit.SecondaryButton("Logout", w, "login/logout", new Vector2(520, 170), new Vector2(0, 110));
+        logout.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
+        w.AddComponent<Chipfall.Online.LoginStateButtons>();
     }
 
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep)

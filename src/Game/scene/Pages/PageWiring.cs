@@ -16,7 +16,6 @@ public static class PageWiring
     /// visible, not interactable, with the disabled look. Binding one means taking it off this list.</summary>
     public static readonly string[] NotBuiltYet =
     {
-        "FacebookLogin/Window/Login",
     };
 
     public static void Wire(PageBook book)
@@ -62,6 +61,11 @@ public static class PageWiring
                 close.onClick.AddListener(panel.SceneObject.Name == "Store" ? () => Controller?.CloseStore() : Back);
 
         WireVideos(book);
+
+        // Signing in: the page's two buttons (one shown by login state) and the launch menu's way to it.
+        book.Button("FacebookLogin", "Window/Login").onClick.AddListener(() => Chipfall.Online.Online.instance?.Login());
+        book.Button("FacebookLogin", "Window/Logout").onClick.AddListener(() => Chipfall.Online.Online.instance?.Logout());
+        book.Button("LaunchMenu", "Online").onClick.AddListener(() => UIAssistant.main?.ShowPage("FacebookLogin"));
 
         WireQuestion(book);
         WireBoosters(book);
