@@ -131,6 +131,8 @@ public sealed class NodeBombTests
             if (p is SimpleBomb || p == line) gone.TryAdd((p.slot!.x, p.slot.y), Time.TimeSinceStart);
         });
         float start = Time.TimeSinceStart;
+        // The strikes' flight times are drawn here: a fixed draw keeps what other code took from the source out.
+        GameRandom.Seed(1);
         node.StartRoutine(node.Mixing(world[2, 1].chip!));
         Assert.Equal(ItemColor.Blue, node.targetColor);
         var seen = new HashSet<SimpleBomb>();
