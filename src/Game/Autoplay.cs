@@ -89,6 +89,9 @@ public sealed class Autoplay
     public Result Play(int level)
     {
         var sessions = SessionAssistant.main!;
+        // Each level draws from a seed of its own, so what menus and pages took from the random source before it
+        // cannot change how the level plays.
+        if (host.Options.Seed is int seed) GameRandom.Seed(unchecked(seed * 7919 + level));
         LevelAssistant.RunAI();
         LevelAssistant.TestLevel(level);
         var session = SessionInfo.current;
