@@ -24,6 +24,8 @@ public static class GameStatics
         SessionInfo.current = null;
         LevelDesign.selected = null;
         Dialogue.Instance = null;
+        ActionHighlightSlots.highlight = null;
+        ActionSettings.KeyPath = null;
         SpinWheel.spinning = false;
         ConfigureAssistant.Instance = null;
         ILiveContent.all.Clear();
