@@ -26,6 +26,8 @@ public static class GameStatics
         Dialogue.Instance = null;
         ActionHighlightSlots.highlight = null;
         ActionSettings.KeyPath = null;
+        SpeechBubble.instance = null;
+        Slot.interactive = null;
         SpinWheel.spinning = false;
         ConfigureAssistant.Instance = null;
         ILiveContent.all.Clear();

@@ -9,12 +9,16 @@ public class CollectionEffect : NodeEffect
 {
     public SpriteRenderer? icon;
 
-    /// <summary>Takes the icon of a board piece: its colour's sprite, or the sprite it shows now.</summary>
+    /// <summary>Takes the icon of a board piece (its body when it has no icon): its colour's sprite, or the sprite it shows now.</summary>
     public void SetItem(ILiveContent item, ItemColor color)
     {
+        // A goal's piece carries an icon; a bomb draws itself on its body.
         SceneObject? child = null;
         foreach (var c in item.SceneObject.Children)
             if (c.Name == "Icon") { child = c; break; }
+        if (child == null)
+            foreach (var c in item.SceneObject.Children)
+                if (c.Name == "Body") { child = c; break; }
         if (child == null) return;
         Sprite? sprite;
         var colourer = child.GetComponent<SetSpriteColor>();

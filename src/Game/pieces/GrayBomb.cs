@@ -12,8 +12,8 @@ public class GrayBomb : IChip, IBomb, IDestroyable, ILevelRuleExclusive
 {
     public int destroyReward => Project.main?.score_multiplier ?? 1;
 
-    // Belongs to the click rule, which the game does not have yet.
-    public bool IsCompatibleWith(LevelRule rule) => false;
+    // Only the click rule makes grey bombs and sets them off by a tap.
+    public bool IsCompatibleWith(LevelRule rule) => rule is MatchClickRule;
 
     public void Explode()
     {

@@ -35,9 +35,11 @@ public class Pearl : IChip, IColored, IDestroyable, IGenerated, IGeneratedWithPr
         base.OnKill();
     }
 
-    /// <summary>Under the connect and chain rules a pressed pearl shows the colour of the growing chain; no
-    /// such rule is in the game yet, so it keeps its own look.</summary>
-    public void UpdateColor() { }
+    /// <summary>Under the rules that draw chains a pressed pearl shows the colour of the growing chain.</summary>
+    public void UpdateColor()
+    {
+        if (SessionInfo.current?.rule is ChainDrawingRule rule) Repaint(this, rule.GetStackColor());
+    }
 
     public IEnumerator Destroying()
     {

@@ -1,5 +1,6 @@
 using Chipfall.Board;
 using Chipfall.Engine;
+using Chipfall.UI;
 
 namespace Chipfall.Pieces;
 
@@ -95,7 +96,13 @@ public class SetSpriteColor : Behaviour
                 if (s != null) sprite = s;
                 break;
         }
+        // Click levels draw their chips as flat tiles.
+        if ((int)itemColor is >= 0 and < 6 && ClickLevel() && GetComponent<ChipSpriteChange>() is { } change
+            && GetComponent<SpriteHelper>() is { } helper && (int)itemColor < change.click_symbols.Length)
+            helper.SetTeture(change.click_symbols[(int)itemColor]?.Texture);
     }
+
+    static bool ClickLevel() => LevelDesign.selected?.type is { IsAlive: true } rule && rule.SceneObject.Name == "MatchClick";
 
     public Sprite? GetSprite(ItemColor itemColor)
     {

@@ -26,6 +26,8 @@ public static class PieceTemplates
     public const string HorizontalBombName = "HorizontalBomb";
     public const string VerticalBombName = "VerticalBomb";
     public const string CrossGrayBombName = "CrossGrayBomb";
+    public const string VerticalGrayBombName = "VerticalGrayBomb";
+    public const string HorizontalGrayBombName = "HorizontalGrayBomb";
     public const string NodeBombName = "NodeBomb";
     public const string ColoredNodeBombName = "ColoredNodeBomb";
     public const string NodeGrayBombName = "NodeGrayBomb";
@@ -45,10 +47,10 @@ public static class PieceTemplates
 
     public static IEnumerable<Content.Item> Build()
     {
-        yield return Item(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush"));
+        yield return Item(ClickFaces(WithRuleSprites(Piece<SimpleChip>(SimpleChipName, "chip", "ChipCrush"))));
         yield return Item(Piece<StoneChip>(StoneName, "stone", "BlockHit", colored: false));
         yield return Item(Piece<LavaChip>(LavaName, "stone", "BlockHit", colored: false, tint: new Color(1f, 0.55f, 0.35f)));
-        yield return Item(Piece<Pearl>(PearlName, "water", "ChipCrush", colored: false, tint: new Color(1f, 0.96f, 0.9f)));
+        yield return Item(PearlPiece());
         yield return Item(Piece<IngredientChip>(IngredientName, "ingredient", "ChipCrush", colored: false));
         yield return Item(Piece<LifeBuoyChip>(LifeBuoyName, "chip", "ChipCrush"));
 
@@ -68,6 +70,12 @@ public static class PieceTemplates
         var grayCross = Piece<CrossGrayBomb>(CrossGrayBombName, "line_h_red", "BombExplosion", colored: false, tint: Grey);
         grayCross.left = grayCross.right = grayCross.top = grayCross.bottom = true;
         yield return Item(grayCross);
+        var grayVertical = Piece<CrossGrayBomb>(VerticalGrayBombName, "line_v_red", "BombExplosion", colored: false, tint: Grey);
+        grayVertical.top = grayVertical.bottom = true;
+        yield return Item(grayVertical);
+        var grayHorizontal = Piece<CrossGrayBomb>(HorizontalGrayBombName, "line_h_red", "BombExplosion", colored: false, tint: Grey);
+        grayHorizontal.left = grayHorizontal.right = true;
+        yield return Item(grayHorizontal);
 
         foreach (var item in Specials()) yield return item;
 
@@ -76,6 +84,16 @@ public static class PieceTemplates
     }
 
     static readonly Color Grey = new(0.62f, 0.62f, 0.66f);
+
+    // In click levels a chip's body shows the flat tile of its colour, and a hint's mark in its place.
+    static T ClickFaces<T>(T piece) where T : ISlotContent
+    {
+        var body = piece.SceneObject.Find("Body")!;
+        var faces = body.GetComponent<ChipSpriteChange>() ?? body.AddComponent<ChipSpriteChange>();
+        faces.click_symbols = SpriteLibrary.Colours.Select(c => SpriteLibrary.Get("click_tile_" + c)).ToArray();
+        body.AddComponent<SpriteHelper>();
+        return piece;
+    }
 
     /// <summary>A colour bomb drives every mix it is in; a rocket drives its mixes with plain bombs.</summary>
     public const int NodeMixingPriority = 20, RocketMixingPriority = 5;
@@ -215,6 +233,8 @@ public static class PieceTemplates
         animator.clips.Add(new ContentAnimator.Clip("Landing") { clip = LandingClip() });
         animator.clips.Add(new ContentAnimator.Clip("Destroying") { clip = DestroyingClip() });
         animator.clips.Add(new ContentAnimator.Clip("Flashing") { clip = FlashingClip() });
+        animator.clips.Add(new ContentAnimator.Clip("Press") { clip = PressClip() });
+        animator.clips.Add(new ContentAnimator.Clip("Unpress") { clip = UnpressClip() });
         var sound = template.AddComponent<ContentSound>();
         sound.clips.Add(new ContentSound.Sound("Landing") { clip = "ChipLanding" });
         sound.clips.Add(new ContentSound.Sound("Destroying") { clip = destroySound });
@@ -257,6 +277,43 @@ public static class PieceTemplates
         .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.45f, Cell * 1.15f), (0.9f, Cell))
         .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.45f, Cell * 1.15f), (0.9f, Cell))
         .Float("Body", ClipProperty.ColorA, (0f, 1f), (0.45f, 0.6f), (0.9f, 1f))
+        .Build();
+
+    /// <summary>The plain chip's sprite sets by rule, in the switcher's order: gems for the swap and click
+    /// levels, flat spots for the levels that draw chains.</summary>
+    static readonly string[] RuleSpriteSets = { "chip", "chip", "spot" };
+
+    static SimpleChip WithRuleSprites(SimpleChip chip)
+    {
+        var change = chip.SceneObject.Children.First(c => c.Name == "Body").AddComponent<ChipSpriteChange>();
+        change.Gamesprites = RuleSpriteSets.Select(set => new GameTypeSprites
+        {
+            gameType = set,
+            item_sprites = SpriteLibrary.Colours.Select(c => SpriteLibrary.Get(set + "_" + c)).ToArray(),
+        }).ToArray();
+        return chip;
+    }
+
+    // A pressed pearl takes the colour of the chain it joins; let go, it is white again.
+    static Pearl PearlPiece()
+    {
+        var pearl = Piece<Pearl>(PearlName, "water", "ChipCrush", colored: false);
+        pearl.SceneObject.Children.First(c => c.Name == "Body").AddComponent<SetSpriteColor>();
+        return pearl;
+    }
+
+    /// <summary>How much a chip in a drawn chain swells.</summary>
+    public const float PressedScale = 1.15f;
+
+    // A chip taken into a drawn chain swells and stays so until it is let go.
+    static AnimationClip PressClip() => ClipBuilder.Create("Press", 0.1f)
+        .Float("Body", ClipProperty.ScaleX, (0f, Cell), (0.1f, Cell * PressedScale))
+        .Float("Body", ClipProperty.ScaleY, (0f, Cell), (0.1f, Cell * PressedScale))
+        .Build();
+
+    static AnimationClip UnpressClip() => ClipBuilder.Create("Unpress", 0.1f)
+        .Float("Body", ClipProperty.ScaleX, (0f, Cell * PressedScale), (0.1f, Cell))
+        .Float("Body", ClipProperty.ScaleY, (0f, Cell * PressedScale), (0.1f, Cell))
         .Build();
 
     static AnimationClip DestroyingClip() => ClipBuilder.Create("Destroying", 0.3f)

@@ -13,7 +13,8 @@ public sealed class SpriteHelper : Behaviour
     public void SetTeture(Texture? texture)
     {
         if (renderer is not { IsAlive: true } r) return;
-        var b = r.Bounds;
+        // The size in the renderer's own units, as the symbol is drawn: a scaled body keeps its symbol covering it.
+        var b = r.LocalRect;
         r.Material.SetTexture("_Tex", texture);
         r.Material.SetVector("_Size", new Vector4(b.Width, b.Height, 0f, 0f));
     }

@@ -9,7 +9,7 @@ public sealed class SpriteLibraryTests
     static readonly string[] Colours = { "red", "green", "blue", "yellow", "purple", "orange" };
 
     static IEnumerable<string> BoardPieces() =>
-        Colours.SelectMany(c => new[] { $"chip_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}" })
+        Colours.SelectMany(c => new[] { $"chip_{c}", $"spot_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}" })
             .Concat(new[] { "color_bomb", "color_bomb_gray", "rocket", "dynamite", "ingredient" });
 
     static IEnumerable<string> MapPieces() =>

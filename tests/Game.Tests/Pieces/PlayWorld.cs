@@ -41,9 +41,10 @@ public sealed class RecordingRule : LevelRule
 /// with a generator, 'o' a plain chip, '0'-'5' a plain chip of that colour, 'S' stone, 'X' a block,
 /// 'A' an area bomb, 'H' / 'V' / 'C' a horizontal, vertical or cross line bomb, 'N' a colour bomb, 'K' a blue
 /// colour bomb, 'Q' a grey colour bomb keeping blue, 'R' a blue rocket, 'D' a blue dynamite with 7 moves left,
-/// 'I' an ingredient; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
+/// 'I' an ingredient, 'P' a pearl; 'i' a red chip under ice, 'L' a red chip under a red lock of one layer, 'W' a sandwich of
 /// three layers, 'U' an iron wall piece, 'd' a red chip on dirt of one layer, 'g' a red chip under glass of one
-/// layer, 'Z' a red chip in water. <see cref="Put"/> adds further pieces with their parameters.
+/// layer, 'Z' a red chip in water; the grey bombs 'b' (area), 'x' (cross), 'v' (vertical), 'h' (horizontal).
+/// <see cref="Put"/> adds further pieces with their parameters.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -117,6 +118,11 @@ public sealed class PlayWorld : IDisposable
                     'R' => Colored("RocketChip", 2),
                     'D' => Layered(Colored("Dynamite", 2), 7),
                     'I' => new SlotContent("Ingredient", SlotContent.Type.Chip),
+                    'P' => new SlotContent("Pearl", SlotContent.Type.Chip),
+                    'b' => new SlotContent("GrayBomb", SlotContent.Type.Chip),
+                    'x' => new SlotContent("CrossGrayBomb", SlotContent.Type.Chip),
+                    'v' => new SlotContent("VerticalGrayBomb", SlotContent.Type.Chip),
+                    'h' => new SlotContent("HorizontalGrayBomb", SlotContent.Type.Chip),
                     'i' or 'L' or 'd' or 'g' or 'Z' => Colored("SimpleChip", 0),
                     _ => null,
                 };

@@ -80,9 +80,11 @@ public sealed class SwapWorld : IDisposable
 
     /// <summary>The board as rows of text, top row first: the colour digit of a plain chip, the letter of a
     /// special piece, '-' for a cell whose piece is gone or going.</summary>
-    public string Board()
+    public string Board() => Board(Session);
+
+    public static string Board(SessionInfo session)
     {
-        var area = Session.activeArea!;
+        var area = session.activeArea!;
         var text = new StringBuilder();
         for (int y = area.up; y >= area.down; y--)
         {
@@ -110,6 +112,11 @@ public sealed class SwapWorld : IDisposable
         "NodeGrayBomb" => 'Q',
         "RocketChip" => 'R',
         "Dynamite" => 'D',
+        "Pearl" => 'P',
+        "GrayBomb" => 'b',
+        "CrossGrayBomb" => 'x',
+        "VerticalGrayBomb" => 'v',
+        "HorizontalGrayBomb" => 'h',
         _ => '?',
     };
 

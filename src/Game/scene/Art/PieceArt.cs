@@ -82,6 +82,50 @@ internal static class PieceArt
         return p;
     }
 
+    /// <summary>The flat tile a click level shows for a chip: the colour's silhouette in even colour, no gloss,
+    /// the same size as the chip it covers.</summary>
+    public static Painter FlatTile(int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var body = Body(colour);
+        var p = new Painter(Size, Size);
+        p.Shadow(body, new Vector2(0, 4), 4, ArtPalette.Shadow);
+        p.Fill(body, col.Dark);
+        var inner = body.Shrink(6f);
+        p.Fill(inner, col.Base);
+        p.Fill(inner.Shrink(10f), col.Light, 0.35f);
+        return p;
+    }
+
+    /// <summary>The white mark a click level puts on the chips of a group that would leave that bomb.</summary>
+    public static Painter ClickMark(string kind)
+    {
+        var p = new Painter(Size, Size);
+        var c = new Vector2(64, 62);
+        Shape mark = kind switch
+        {
+            "area" => Shape.Circle(c, 30).Outline(11).Union(Shape.Circle(c, 9)),
+            "horizontal" => Shape.Segment(new Vector2(22, 62), new Vector2(106, 62), 14).Union(Arrow(c, 0)).Union(Arrow(c, MathF.PI)),
+            "vertical" => Shape.Segment(new Vector2(64, 20), new Vector2(64, 104), 14).Union(Arrow(c, MathF.PI / 2)).Union(Arrow(c, -MathF.PI / 2)),
+            "cross" => Shape.Segment(new Vector2(26, 62), new Vector2(102, 62), 14).Union(Shape.Segment(new Vector2(64, 24), new Vector2(64, 100), 14)),
+            _ => Shape.Star(c, 40, 0.45f, 6, 4),
+        };
+        p.Shadow(mark, new Vector2(0, 3), 5, C.Black.WithAlpha(0.7f));
+        p.Fill(mark.Grow(3f), ArtPalette.Shadow);
+        p.Fill(mark, C.White);
+        return p;
+    }
+
+    // An arrow head at the end of a mark's bar, pointing away from the centre at the angle.
+    static Shape Arrow(Vector2 c, float angle)
+    {
+        var dir = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        var side = new Vector2(-dir.Y, dir.X);
+        var tip = c + dir * 50;
+        var back = c + dir * 28;
+        return Shape.Polygon(new[] { tip, back + side * 20, back - side * 20 }, 3);
+    }
+
     /// <summary>A chip with white stripes along the direction it clears.</summary>
     public static Painter LineBomb(int colour, bool horizontal)
     {
@@ -126,6 +170,30 @@ internal static class PieceArt
         3 => Shape.Star(new Vector2(64, 62), 46, 0.52f, 5, 8),
         4 => Shape.RegularPolygon(Mid, 43, 6, 8, 0),
         _ => Shape.RegularPolygon(new Vector2(64, 68), 50, 3, 12),
+    };
+
+    /// <summary>The flat spot of the levels that draw chains: a disc of the colour, its silhouette a pale mark
+    /// inside, so the colours still read without telling them apart.</summary>
+    public static Painter Spot(int colour)
+    {
+        var col = ArtPalette.Chips[colour];
+        var p = new Painter(Size, Size);
+        var disc = Shape.Circle(Mid, 50);
+        p.Shadow(disc, new Vector2(0, 4), 5, ArtPalette.Shadow);
+        p.Fill(disc, col.Dark);
+        p.Fill(disc.Shrink(5), col.Base);
+        p.Fill(Mark(colour), col.Light, 0.95f);
+        return p;
+    }
+
+    static Shape Mark(int colour) => colour switch
+    {
+        0 => Shape.Circle(Mid, 19),
+        1 => Shape.Polygon(new Vector2[] { new(64, 34), new(90, 60), new(64, 86), new(38, 60) }, 6),
+        2 => Drop(new Vector2(64, 68), 18, 34, 4),
+        3 => Shape.Star(new Vector2(64, 61), 30, 0.52f, 5, 5),
+        4 => Shape.RegularPolygon(Mid, 27, 6, 5, 0),
+        _ => Shape.RegularPolygon(new Vector2(64, 67), 34, 3, 7),
     };
 
     /// <summary>A dark sphere with rainbow sparkles.</summary>

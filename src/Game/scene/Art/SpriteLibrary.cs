@@ -6,8 +6,10 @@ namespace Chipfall.Scene;
 /// <summary>
 /// Every sprite of the game, painted by code once at start-up (no image files). Names:
 /// <list type="bullet">
-/// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it)</item>
-/// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>color_bomb_{colour}</c>, <c>color_bomb_gray</c>, <c>rocket_{colour}</c>, <c>dynamite_{colour}</c>, <c>dynamite_glow</c>, <c>spark</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c></item>
+/// <item>chips: <c>chip_{colour}</c> for red, green, blue, yellow, purple, orange (128 px, 128 px a unit: one cell; the chip body is 86% of it);
+/// the flat spots of the levels that draw chains, <c>spot_{colour}</c></item>
+/// <item>specials: <c>line_h_{colour}</c>, <c>line_v_{colour}</c>, <c>area_bomb_{colour}</c>, <c>color_bomb</c>, <c>color_bomb_{colour}</c>, <c>color_bomb_gray</c>, <c>rocket_{colour}</c>, <c>dynamite_{colour}</c>, <c>dynamite_glow</c>, <c>spark</c>, <c>rocket</c>, <c>dynamite</c>, <c>ingredient</c>;
+/// the click rule's flat tiles <c>click_tile_{colour}</c> and bomb marks <c>click_mark_{kind}</c></item>
 /// <item>blockers (one cell): <c>ice_1</c>, <c>ice_2</c>, <c>ice_3</c> (layers left), <c>stone</c>, <c>dirt</c>, <c>glass</c>, <c>water</c>, <c>lock</c>, <c>chain</c>;
 /// walls: <c>wall_h</c> (a cell wide), <c>wall_v</c> (a cell tall), <c>wall_corner</c></item>
 /// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
@@ -36,6 +38,9 @@ public static class SpriteLibrary
     static string[] _names = Array.Empty<string>();
 
     /// <summary>Chip colour names in the board's order.</summary>
+    /// <summary>The marks of the click rule's bombs, drawn over a chip: <c>click_mark_{kind}</c>.</summary>
+    public static readonly string[] ClickMarks = { "area", "cross", "horizontal", "vertical", "node" };
+
     public static IReadOnlyList<string> Colours { get; } = ArtPalette.Chips.Select(c => c.Name).ToArray();
 
     /// <summary>Every sprite name, in the order painted.</summary>
@@ -100,6 +105,7 @@ public static class SpriteLibrary
         {
             int k = c;
             list.Add(new($"chip_{Colours[k]}", () => PieceArt.PlainChip(k), cell));
+            list.Add(new($"spot_{Colours[k]}", () => PieceArt.Spot(k), cell));
         }
         for (int c = 0; c < ArtPalette.Chips.Length; c++)
         {
@@ -116,6 +122,13 @@ public static class SpriteLibrary
             list.Add(new($"dynamite_{Colours[k]}", () => PieceArt.Dynamite(k), cell));
         }
         list.Add(new("color_bomb_gray", PieceArt.GrayNodeBomb, cell));
+        for (int c = 0; c < ArtPalette.Chips.Length; c++)
+        {
+            int k = c;
+            list.Add(new($"click_tile_{Colours[k]}", () => PieceArt.FlatTile(k), cell));
+        }
+        foreach (var kind in ClickMarks)
+            list.Add(new("click_mark_" + kind, () => PieceArt.ClickMark(kind), cell));
         list.Add(new("dynamite_glow", PieceArt.WarningGlow, cell));
         list.Add(new("spark", PieceArt.Spark, 32));
         list.Add(new("color_bomb", PieceArt.ColourBomb, cell));
