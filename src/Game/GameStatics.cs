@@ -27,6 +27,9 @@ public static class GameStatics
         ActionHighlightSlots.highlight = null;
         ActionSettings.KeyPath = null;
         SpeechBubble.instance = null;
+        ActionSay.bubble = null;
+        ActionCharacter.characters = null;
+        ActionCharacter.current = null;
         Slot.interactive = null;
         SpinWheel.spinning = false;
         ConfigureAssistant.Instance = null;

@@ -1,6 +1,7 @@
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Story;
+using Chipfall.UI;
 using Corvane.Tekkora;
 
 namespace Chipfall.Scene;
@@ -34,7 +35,11 @@ public static class ExtensionTemplates
     {
         var template = SceneObject.CreateTemplate("Dialogue");
         var canvas = new SceneObject("Canvas", template);
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvas.AddComponent<CanvasAdjust>();
+        // Over the pages: the characters and their bubble stand in front of everything on the level.
+        canvas.AddComponent<Canvas>().SortingOrder = GameCanvas.PagesOrder + 50;
         canvas.AddComponent<CanvasGroup>();
         var animator = template.AddComponent<ContentAnimator>();
         animator.clips.Add(new ContentAnimator.Clip(Dialogue.ShowClip)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Chipfall.Engine;
 using Corvane.Tekkora;
 
@@ -6,6 +7,9 @@ namespace Chipfall.Story;
 /// <summary>A story character standing at a lower corner of the dialogue's canvas; its children are its poses.</summary>
 public class Character : ILiveContent, IAnimated
 {
+    public const string ShowClip = "Show";
+    public const string HideClip = "Hide";
+
     public ContentAnimator? animator;
     public List<CharacterPose> poses = new();
     public CharacterPose? currentPose;
@@ -14,13 +18,35 @@ public class Character : ILiveContent, IAnimated
     {
         base.Initialize();
         animator = GetComponent<ContentAnimator>();
-        poses = new List<CharacterPose>(GetComponentsInChildren<CharacterPose>(includeInactive: true));
+        poses = GetComponentsInChildren<CharacterPose>(includeInactive: true);
+        foreach (var p in poses) p.SceneObject.SetActive(false);
     }
 
     public IEnumerable<string> GetAnimationNames()
     {
-        yield return "Show";
-        yield return "Hide";
+        yield return ShowClip;
+        yield return HideClip;
+    }
+
+    /// <summary>An unknown name leaves no pose visible.</summary>
+    public void SetPose(string name)
+    {
+        currentPose = null;
+        foreach (var p in poses)
+            if (p.SceneObject.Name == name) { currentPose = p; break; }
+        foreach (var p in poses) p.SceneObject.SetActive(ReferenceEquals(p, currentPose));
+    }
+
+    public IEnumerator Show()
+    {
+        SceneObject.SetActive(true);
+        if (animator != null) yield return animator.PlayAndWait(ShowClip);
+    }
+
+    public IEnumerator Hide()
+    {
+        if (animator != null) yield return animator.PlayAndWait(HideClip);
+        SceneObject.SetActive(false);
     }
 }
 

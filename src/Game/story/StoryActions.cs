@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Xml.Linq;
 using Chipfall.Engine;
 using Corvane.Tekkora;
@@ -10,6 +11,9 @@ public sealed class ActionCharacter : ActionInfo
 {
     public enum Corner { Left = 0, Right = 1 }
     public enum ActionType { Show = 0, Hide = 1 }
+
+    public static Dictionary<Corner, Dictionary<string, Character>>? characters;
+    public static Dictionary<Corner, Character?>? current;
 
     public Character? prefab;
     public Corner corner = Corner.Left;
@@ -33,8 +37,69 @@ public sealed class ActionCharacter : ActionInfo
         pose = ReadText(element, "pose", "");
     }
 
-    // The characters on the canvas are not drawn yet: the step keeps its place in the script and ends.
-    public override IEnumerator Logic() { yield break; }
+    public static Vector2 GetAnchoredPosition(Corner corner) => corner == Corner.Right ? new Vector2(1f, 0f) : Vector2.Zero;
+
+    public override void OnDialogueStart()
+    {
+        current ??= new Dictionary<Corner, Character?> { [Corner.Left] = null, [Corner.Right] = null };
+        characters ??= new Dictionary<Corner, Dictionary<string, Character>>();
+        if (!characters.TryGetValue(corner, out var here)) characters[corner] = here = new Dictionary<string, Character>();
+        if (prefab == null || here.ContainsKey(prefab.SceneObject.Name)) return;
+        var c = Content.Emit(prefab);
+        if (c == null) return;
+        if (dialogue?.canvas is { } canvas) c.SceneObject.SetParent(canvas.SceneObject, false);
+        if (c.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = GetAnchoredPosition(corner);
+            rect.AnchorMax = GetAnchoredPosition(corner);
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+        // A right-hand character faces the other way.
+        c.Transform.LocalScale = new Vector3(corner == Corner.Right ? -1f : 1f, 1f, 1f);
+        c.SceneObject.SetActive(false);
+        here[prefab.SceneObject.Name] = c;
+    }
+
+    public override IEnumerator Logic()
+    {
+        if (current == null || dialogue == null) yield break;
+        current.TryGetValue(corner, out var standing);
+        while (standing.Exists() && standing!.animator != null && standing.animator.IsPlaying()) yield return null;
+        if (type == ActionType.Hide)
+        {
+            if (standing.Exists()) yield return dialogue.StartRoutine(standing!.Hide());
+            current[corner] = null;
+            yield break;
+        }
+        Character? c = null;
+        if (prefab != null && characters != null && characters.TryGetValue(corner, out var here)) here.TryGetValue(prefab.SceneObject.Name, out c);
+        if (!c.Exists())
+        {
+            Log.Warning("Story script of level " + (Chipfall.Session.SessionInfo.current?.design?.number ?? 0) + ": step " + name + " names no character template");
+            yield break;
+        }
+        if (standing.Exists() && !ReferenceEquals(standing, c))
+        {
+            yield return dialogue.StartRoutine(standing!.Hide());
+            current[corner] = null;
+        }
+        c!.SetPose(pose);
+        if (ReferenceEquals(current[corner], c)) yield break;
+        current[corner] = c;
+        yield return dialogue.StartRoutine(c.Show());
+    }
+
+    public override void OnDialogueComplete()
+    {
+        if (characters != null)
+        {
+            foreach (var here in characters.Values)
+                foreach (var c in here.Values)
+                    if (c.Exists()) c.Kill();
+            characters = null;
+        }
+        current = null;
+    }
 
     public override string GetDetails()
     {
@@ -61,6 +126,7 @@ public sealed class ActionSay : ActionInfo
     public bool localized;
     public string key = "";
     public ActionCharacter.Corner corner = ActionCharacter.Corner.Left;
+    public static SpeechBubble? bubble;
 
     public override void Serialize(XElement element)
     {
@@ -81,8 +147,34 @@ public sealed class ActionSay : ActionInfo
     /// <summary>The key of a localised line: "dialogue/{keyPath}/{key}", the path empty when no settings step set one.</summary>
     public string LineKey() => string.Format(localizationKeyPath, ActionSettings.KeyPath ?? "", key);
 
-    // The bubble is not drawn yet: the step keeps its place in the script and ends.
-    public override IEnumerator Logic() { yield break; }
+    public override void OnDialogueStart()
+    {
+        if (bubble.Exists()) return;
+        bubble = Content.Emit<SpeechBubble>();
+        if (bubble == null) return;
+        if (dialogue?.canvas is { } canvas) bubble.SceneObject.SetParent(canvas.SceneObject, false);
+        bubble.GetComponent<RectTransform>()?.Stretch();
+        bubble.Transform.LocalScale = Vector3.One;
+        bubble.SceneObject.SetActive(false);
+    }
+
+    public override IEnumerator Logic()
+    {
+        if (!bubble.Exists() || dialogue == null) yield break;
+        var line = localized ? LocalizationAssistant.main?[LineKey()] ?? LineKey() : text;
+        Character? speaker = null;
+        ActionCharacter.current?.TryGetValue(corner, out speaker);
+        bubble!.Say(line, speaker);
+        if (!bubble.SceneObject.ActiveSelf) yield return dialogue.StartRoutine(bubble.Show());
+        while (bubble.Exists() && !bubble.clicked) yield return null;
+        if (bubble.Exists()) yield return dialogue.StartRoutine(bubble.Hide());
+    }
+
+    public override void OnDialogueComplete()
+    {
+        if (bubble.Exists()) bubble!.Kill();
+        bubble = null;
+    }
 
     string Said() => localized ? "@" + key : text;
 

@@ -108,6 +108,7 @@ public sealed class ScriptTests
         "<ActionSettings mBooster=\"0\" sBooster=\"1\" rollback=\"0\" hints=\"1\" keyPath=\"level1\" />",
         "<ActionCharacter corner=\"1\" type=\"0\" pose=\"Happy\" />",
         "<ActionCharacter corner=\"0\" type=\"1\" pose=\"\" />",
+        "<ActionCharacter prefab=\"Guide\" corner=\"1\" type=\"0\" pose=\"Happy\" />",
         "<ActionSay corner=\"1\" localized=\"1\" key=\"hello\" />",
         "<ActionSay corner=\"0\" localized=\"0\" text=\"Hi &amp; bye\" />",
         "<ActionHelper slots=\"(1, 2);(3, 4)\" looping=\"2\" autohide=\"1\" />",
