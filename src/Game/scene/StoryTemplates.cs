@@ -16,6 +16,7 @@ public static class StoryTemplates
         yield return new Content.Item(BuildCharacter("Guide", Color.FromHex("#FF9E5E"), Color.FromHex("#FFD9B0")), "Story");
         yield return new Content.Item(BuildCharacter("Buddy", Color.FromHex("#6CC6FF"), Color.FromHex("#CDEBFF")), "Story");
         yield return new Content.Item(BuildBubble(), "Story");
+        yield return new Content.Item(BuildHelper(), "Story");
     }
 
     static void Fade(ContentAnimator animator, string prefix, float from, float to)
@@ -82,6 +83,23 @@ public static class StoryTemplates
                 tear.RaycastTarget = false;
                 tear.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(16, 24), new Vector2(x, 218));
             }
+    }
+
+    /// <summary>Over the chips and the board's effects, so the hand is never hidden.</summary>
+    public const int HelperOrder = 200;
+
+    static SceneObject BuildHelper()
+    {
+        var template = SceneObject.CreateTemplate("DialogueHelper");
+        var hand = template.AddComponent<SpriteRenderer>();
+        hand.Sprite = SpriteLibrary.Get("tutorial_hand");
+        hand.SortingOrder = HelperOrder + 1;
+        // The tap picture is the first child: the pointer finds it there.
+        var tap = new SceneObject("Tap", template).AddComponent<SpriteRenderer>();
+        tap.Sprite = SpriteLibrary.Get("tutorial_tap");
+        tap.SortingOrder = HelperOrder;
+        template.AddComponent<DialogueHelper>();
+        return template;
     }
 
     static SceneObject BuildBubble()

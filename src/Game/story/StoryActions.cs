@@ -189,10 +189,8 @@ public sealed class ActionSay : ActionInfo
 /// <summary>Places, re-targets or removes the pointing hand over board cells.</summary>
 public sealed class ActionHelper : ActionInfo
 {
-    public enum LoopingMode { Loop = 0, PingPong = 1, Circle = 2 }
-
     public List<int2> slots = new();
-    public LoopingMode looping = LoopingMode.Loop;
+    public DialogueHelper.LoopingMode looping = DialogueHelper.LoopingMode.Loop;
     public bool autohide = true;
 
     public override void Serialize(XElement element)
@@ -205,10 +203,34 @@ public sealed class ActionHelper : ActionInfo
     public override void Deserialize(XElement element)
     {
         slots = ReadCells(element, "slots");
-        looping = (LoopingMode)ReadInt(element, "looping", 0);
+        looping = (DialogueHelper.LoopingMode)ReadInt(element, "looping", 0);
         autohide = ReadFlag(element, "autohide", true);
     }
 
-    // The hand is not drawn yet: the step keeps its place in the script and ends.
-    public override IEnumerator Logic() { yield break; }
+    public override IEnumerator Logic()
+    {
+        var helpers = ILiveContent.GetAll<DialogueHelper>();
+        var p = helpers.Count > 0 ? helpers[0] : null;
+        if (slots.Count == 0)
+        {
+            p?.StartRoutine(p.Hide());
+            yield break;
+        }
+        if (p != null)
+        {
+            yield return p.StartRoutine(p.Hide());
+            yield return new WaitSeconds(0.5f);
+        }
+        if (!p.Exists())
+        {
+            p = Content.Emit<DialogueHelper>();
+            if (p == null) yield break;
+            if (Board.FieldAssistant.main?.sceneFolder is { } folder) p.SceneObject.SetParent(folder.SceneObject, false);
+        }
+        // Only the spots-connect rule walks the script's own way; the others show the move there and back.
+        p!.loopingMode = Session.SessionInfo.current?.rule is { IsAlive: true } rule && rule.SceneObject.Name == "SpotsConnect" ? looping : DialogueHelper.LoopingMode.PingPong;
+        p.autohide = autohide;
+        p.StartRoutine(p.Show(slots));
+        if (Session.SpotsConnectRule.instance.Exists()) Session.SpotsConnectRule.instance!.ChainLength = slots.Count;
+    }
 }
