@@ -15,7 +15,11 @@ public static class StoryTemplates
     {
         yield return new Content.Item(BuildCharacter("Guide", Color.FromHex("#FF9E5E"), Color.FromHex("#FFD9B0")), "Story");
         yield return new Content.Item(BuildCharacter("Buddy", Color.FromHex("#6CC6FF"), Color.FromHex("#CDEBFF")), "Story");
-        yield return new Content.Item(BuildBubble(), "Story");
+        var mascot = BuildMascot("Mascot");
+        yield return new Content.Item(mascot, "Story");
+        var bubble = BuildBubble();
+        bubble.GetComponent<SpeechBubble>()!.anime = mascot.GetComponent<PlayerAnimation>();
+        yield return new Content.Item(bubble, "Story");
         yield return new Content.Item(BuildHelper(), "Story");
     }
 
@@ -83,6 +87,104 @@ public static class StoryTemplates
                 tear.RaycastTarget = false;
                 tear.RectTransform.Place(UiKit.Bottom, UiKit.Center, new Vector2(16, 24), new Vector2(x, 218));
             }
+    }
+
+    // How each sequence moves the mascot's parts: body bob (up), body tilt (degrees), left and right arm swing
+    // (degrees), mouth width, eyes' height (closed when small) and tears on or off. Each clip is short so the
+    // players' choice of the next one shows.
+    record struct Move(float bob, float tilt, float armL, float armR, float mouth, float eyes, bool tears, float length = 0.8f);
+
+    static readonly Dictionary<string, Move> Moves = new()
+    {
+        ["idle_1"] = new(6, 0, 10, -10, 40, 30, false),
+        ["idle_2"] = new(4, 4, 15, -5, 40, 30, false),
+        ["idle_3"] = new(4, -4, 5, -15, 36, 12, false),
+        ["humor"] = new(14, 8, 40, -40, 70, 12, false),
+        ["idle_to_clapping"] = new(4, 0, 60, -60, 50, 30, false, 0.4f),
+        ["clapping_continue"] = new(6, 0, 80, -80, 60, 30, false, 0.5f),
+        ["clapping_to_idle"] = new(4, 0, 40, -40, 50, 30, false, 0.4f),
+        ["idle_to_sad"] = new(-10, 0, -20, 20, 20, 20, false, 0.5f),
+        ["sad_continue"] = new(-14, -4, -30, 30, 16, 16, true),
+        ["sad_to_idle"] = new(-6, 0, -10, 10, 30, 24, false, 0.5f),
+        ["idle_to_weldone"] = new(10, 0, 90, -10, 60, 12, false, 0.5f),
+        ["weldone_continue"] = new(12, 0, 120, -10, 70, 12, false),
+        ["weldone_to_idle"] = new(6, 0, 40, -10, 50, 24, false, 0.5f),
+        ["quick_down"] = new(-40, 0, 0, 0, 30, 30, false, 0.3f),
+        ["quick_up"] = new(30, 0, 20, -20, 40, 30, false, 0.3f),
+        ["idle_to_sleepy"] = new(-4, 6, 0, 0, 20, 8, false, 0.5f),
+        ["sleepy_continue"] = new(-6, 10, -5, 5, 14, 4, false, 1.2f),
+        ["sleepy_to_idle"] = new(0, 4, 5, -5, 30, 20, false, 0.5f),
+        ["dance"] = new(16, 14, 100, -100, 70, 12, false),
+        ["wave"] = new(4, -4, 10, -150, 56, 30, false),
+        ["reading_happy"] = new(6, 6, 50, -50, 64, 12, false),
+        ["pointing"] = new(2, -6, 10, -90, 30, 30, false),
+        ["Idle_1"] = new(6, 0, 10, -10, 40, 30, false),
+        ["Idle_2"] = new(4, 4, 15, -5, 40, 30, false),
+        ["Idle_3"] = new(4, -4, 5, -15, 36, 12, false),
+        ["Happy"] = new(12, 0, 90, -90, 64, 12, false),
+        ["Excited"] = new(18, 8, 130, -130, 70, 30, false, 0.6f),
+        ["Cry"] = new(-14, 0, -30, 30, 16, 16, true),
+        ["Wink"] = new(4, 4, 10, -40, 50, 12, false, 0.5f),
+        ["Main_screen"] = new(8, 0, 20, -120, 56, 30, false),
+        ["Sad"] = new(-10, -4, -20, 20, 20, 20, false),
+    };
+
+    /// <summary>The mascot, a round fellow in the chips' colours, with its sequences under the players' names.</summary>
+    public static SceneObject BuildMascot(string name, PlayerAnimation.Type type = PlayerAnimation.Type.DialogueType, CharAnimController.sceneMode? scene = null)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        template.AddComponent<RectTransform>().Place(UiKit.Center, UiKit.Center, new Vector2(160, 160), Vector2.Zero);
+        var ink = Color.FromHex("#3B2A1E");
+        var body = UiKit.Image("Body", template, UiKit.Round, Color.FromHex("#FFC93C"));
+        body.RaycastTarget = false;
+        body.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(120, 120), Vector2.Zero);
+        foreach (var (arm, x) in new[] { ("ArmL", -62f), ("ArmR", 62f) })
+        {
+            var a = UiKit.Image(arm, body.SceneObject, UiKit.Pill, Color.FromHex("#F0A800"));
+            a.RaycastTarget = false;
+            a.RectTransform.Place(UiKit.Center, new Vector2(0.5f, 0f), new Vector2(22, 56), new Vector2(x, -6));
+        }
+        var eyes = UiKit.Fill("Eyes", body.SceneObject);
+        foreach (float x in new[] { -22f, 22f })
+        {
+            var e = UiKit.Image("Eye", eyes.SceneObject, UiKit.Round, ink);
+            e.RaycastTarget = false;
+            e.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(18, 30), new Vector2(x, 14));
+        }
+        var mouth = UiKit.Image("Mouth", body.SceneObject, UiKit.Pill, ink);
+        mouth.RaycastTarget = false;
+        mouth.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(40, 12), new Vector2(0, -24));
+        var tears = UiKit.Fill("Tears", body.SceneObject);
+        foreach (float x in new[] { -22f, 22f })
+        {
+            var t = UiKit.Image("Tear", tears.SceneObject, UiKit.Round, Color.FromHex("#59B7FF"));
+            t.RaycastTarget = false;
+            t.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(12, 18), new Vector2(x, -6));
+        }
+        tears.SceneObject.SetActive(false);
+
+        var player = template.AddComponent<VectorAnimation>();
+        foreach (var (clipName, m) in Moves)
+        {
+            float half = m.length * 0.5f;
+            var clip = ClipBuilder.Create(clipName, m.length)
+                .Float("Body", ClipProperty.PositionY, (0f, 0f), (half, m.bob), (m.length, 0f))
+                .Float("Body", ClipProperty.RotationZ, (0f, 0f), (half, m.tilt), (m.length, 0f))
+                .Float("Body/ArmL", ClipProperty.RotationZ, (0f, 0f), (half, -m.armL), (m.length, 0f))
+                .Float("Body/ArmR", ClipProperty.RotationZ, (0f, 0f), (half, -m.armR), (m.length, 0f))
+                .Scale("Body/Mouth", (0f, new Vector2(m.mouth / 40f, 1f)), (m.length, new Vector2(m.mouth / 40f, 1f)))
+                .Scale("Body/Eyes", (0f, new Vector2(1f, 1f)), (half, new Vector2(1f, m.eyes / 30f)))
+                .Active("Body/Tears", (0f, m.tears))
+                .Build();
+            player.AddClip(clip);
+        }
+        if (scene is { } mode)
+        {
+            var c = template.AddComponent<CharAnimController>();
+            c.currentScene = mode;
+        }
+        else template.AddComponent<PlayerAnimation>().currentType = type;
+        return template;
     }
 
     /// <summary>Over the chips and the board's effects, so the hand is never hidden.</summary>

@@ -23,7 +23,11 @@ public class SpeechBubble : ILiveContent, IAnimated
     public bool clicked;
     public Transform? arrowConnector;
     public Transform? animePos;
+    public PlayerAnimation? anime;
     public string pose = "";
+    public PlayerAnimation? playeranime;
+
+    float _animeAt = -1f;
 
     /// <summary>A bubble is on screen.</summary>
     public static bool Shown => instance is { IsActiveAndEnabled: true };
@@ -69,11 +73,32 @@ public class SpeechBubble : ILiveContent, IAnimated
                 t.LocalScale = new Vector3(t.Position.X > arrowConnector.Position.X ? 1f : -1f, t.LocalScale.Y, 1f);
             }
             pose = speaking.SceneObject.Name;
+            ClearAnime();
+            _animeAt = Time.TimeSinceStart + 0.5f;
         }
         else arrow?.SceneObject.SetActive(false);
         clicked = false;
         clickHandler?.SceneObject.SetActive(true);
         clickHandler2?.SceneObject.SetActive(true);
+    }
+
+    void ClearAnime()
+    {
+        if (animePos == null) return;
+        var children = animePos.SceneObject.Children;
+        for (int i = children.Count - 1; i >= 0; i--) SceneObject.Destroy(children[i]);
+    }
+
+    /// <summary>The mascot for the speaker's pose. Empties its place first, so quick taps never stack two.</summary>
+    public void EnableAnime()
+    {
+        if (anime == null || animePos == null) return;
+        ClearAnime();
+        var clone = SceneObject.Clone(anime.SceneObject, animePos.SceneObject);
+        clone.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        clone.Transform.LocalScale = System.Numerics.Vector3.One;
+        playeranime = clone.GetComponent<PlayerAnimation>();
+        if (playeranime != null) playeranime.animePose = pose;
     }
 
     public void OnClick()
@@ -86,6 +111,11 @@ public class SpeechBubble : ILiveContent, IAnimated
     // The arrow stays on the speaker's connector and stretches back to the bubble.
     protected override void OnFrame()
     {
+        if (_animeAt >= 0f && Time.TimeSinceStart >= _animeAt)
+        {
+            _animeAt = -1f;
+            EnableAnime();
+        }
         if (arrow == null || arrowConnector == null || !arrowConnector.SceneObject.Exists() || !arrow.SceneObject.ActiveInHierarchy) return;
         var t = arrow.Transform;
         t.Position = arrowConnector.Position;

@@ -82,7 +82,12 @@ public sealed class SpeechTests
         Assert.True(bubble.arrow!.SceneObject.ActiveSelf, "no arrow to the speaker");
         Assert.Equal("Greeting", bubble.pose);
 
-        w.Host.RunSeconds(3f);
+        w.Host.RunSeconds(0.6f);
+        var mascot = Assert.Single(bubble.animePos!.SceneObject.Children).GetComponent<PlayerAnimation>()!;
+        Assert.Same(mascot, bubble.playeranime);
+        Assert.Equal("Greeting", mascot.animePose);
+        Assert.Equal("wave", mascot.animController!.Sequence);
+        w.Host.RunSeconds(2.4f);
         Assert.Equal("dialogue//hello", bubble.label.Text);
         TapBubble(w);
         Assert.True(w.Host.RunUntil(() => bubble.label.Text.StartsWith("Second"), 60), "the second line never came");
@@ -95,6 +100,20 @@ public sealed class SpeechTests
         w.RunToTheEnd();
         Assert.False(bubble.IsAlive);
         Assert.Null(ActionSay.bubble);
+    }
+
+    [Fact]
+    public void Quick_taps_through_two_lines_leave_one_mascot_in_the_bubble()
+    {
+        using var w = World("<ActionCharacter prefab=\"Guide\" pose=\"Happy\"/><ActionSay text=\"One\"/><ActionSay text=\"Two\"/>" +
+                            "<ActionLimitInteraction slots=\"(0, 0)\"/><ActionDelay>5</ActionDelay>");
+        w.StartAndWait();
+        Assert.True(w.Host.RunUntil(() => SpeechBubble.Shown, 60), "no bubble");
+        var bubble = ActionSay.bubble!;
+        TapBubble(w);
+        Assert.True(w.Host.RunUntil(() => bubble.label!.Text == "Two" && SpeechBubble.Shown, 60));
+        w.Host.RunSeconds(1f);
+        Assert.Single(bubble.animePos!.SceneObject.Children);
     }
 
     [Fact]
