@@ -187,6 +187,14 @@ public static class StoryTemplates
         return template;
     }
 
+    /// <summary>A mascot standing on a page, built in place.</summary>
+    public static SceneObject AddMascot(SceneObject parent, Vector2 anchor, Vector2 pos, PlayerAnimation.Type type = PlayerAnimation.Type.DialogueType, CharAnimController.sceneMode? scene = null)
+    {
+        var mascot = SceneObject.Clone(BuildMascot("Mascot", type, scene), parent, "Mascot");
+        mascot.GetComponent<RectTransform>()!.Place(anchor, UiKit.Center, new Vector2(160, 160), pos);
+        return mascot;
+    }
+
     /// <summary>Over the chips and the board's effects, so the hand is never hidden.</summary>
     public const int HelperOrder = 200;
 
