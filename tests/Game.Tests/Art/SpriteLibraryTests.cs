@@ -9,8 +9,9 @@ public sealed class SpriteLibraryTests
     static readonly string[] Colours = { "red", "green", "blue", "yellow", "purple", "orange" };
 
     static IEnumerable<string> BoardPieces() =>
-        Colours.SelectMany(c => new[] { $"chip_{c}", $"spot_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}" })
-            .Concat(new[] { "color_bomb", "color_bomb_gray", "rocket", "dynamite", "ingredient" });
+        Colours.SelectMany(c => new[] { $"chip_{c}", $"spot_{c}", $"line_h_{c}", $"line_v_{c}", $"area_bomb_{c}", $"color_bomb_{c}", $"rocket_{c}", $"dynamite_{c}", $"click_tile_{c}" })
+            .Concat(new[] { "color_bomb", "color_bomb_gray", "rocket", "dynamite", "ingredient" })
+            .Concat(new[] { "area", "cross", "horizontal", "vertical", "node" }.Select(k => "click_mark_" + k));
 
     static IEnumerable<string> MapPieces() =>
         Enumerable.Range(0, Chipfall.Scene.MapTemplates.LocationCount).Select(i => $"map_ground_{i}").Concat(new[]
@@ -35,6 +36,7 @@ public sealed class SpriteLibraryTests
         "glass_1", "glass_2", "glass_3", "glass_gloss_1", "glass_gloss_2", "glass_gloss_3",
         "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
         "win_rays", "ripple", "cloud",
+        "tutorial_hand", "tutorial_tap",
     };
 
     static Color Px(Sprite s, float u, float v) =>

@@ -26,7 +26,8 @@ public sealed class MapWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "Levels"));
         for (int n = 1; n <= levels; n++)
         {
-            var type = Array.IndexOf(special, n) >= 0 ? "MatchClick" : "MatchThreeSwap";
+            // The special levels name a rule the game does not have.
+            var type = Array.IndexOf(special, n) >= 0 ? "MatchElsewhere" : "MatchThreeSwap";
             File.WriteAllText(Path.Combine(content, "Levels", $"L{n:000}.xml"), $"""
                 <level type="{type}" bonus="" number="{n}" deep="0" deepHeight="12" color="4" size="(5, 5)"
                        star1="1000" star2="2000" star3="3000" moves="20" path="">
