@@ -4,7 +4,8 @@ public static class Program
 {
     // Add new benchmarks here; they run in this order when none is named.
     static readonly IBenchmark[] All = { new EngineBenchmark(), new DrawBenchmark(), new SwapBenchmark(), new MapBenchmark(), new PlayBenchmark(), new PagesBenchmark(), new StartupBenchmark(), new PiecesBenchmark(), new DirtBenchmark(),
-        new MenuBenchmark(), new BoosterBenchmark(), new ConnectBenchmark(), new ClickBenchmark(), new ChainBenchmark(), new CloudBenchmark() };
+        new MenuBenchmark(), new BoosterBenchmark(), new ConnectBenchmark(), new ClickBenchmark(), new ChainBenchmark(), new CloudBenchmark(),
+        new StoryBenchmark() };
 
     /// <summary>The benchmarks that open a real window; without a display they are skipped, the rest still run.</summary>
     static bool NeedsWindow(IBenchmark b) => b is DrawBenchmark or MapBenchmark;

@@ -25,7 +25,12 @@ public static class GameStatics
         SpotsConnectRule.instance = null;
         LevelDesign.selected = null;
         Dialogue.Instance = null;
+        ActionHighlightSlots.highlight = null;
+        ActionSettings.KeyPath = null;
         SpeechBubble.instance = null;
+        ActionSay.bubble = null;
+        ActionCharacter.characters = null;
+        ActionCharacter.current = null;
         Slot.interactive = null;
         SpinWheel.spinning = false;
         DailyRewardsTimer.instance = null;

@@ -13,6 +13,7 @@ public static class TemplateLibrary
     {
         RuleTemplates.Build,
         ExtensionTemplates.Build,
+        StoryTemplates.Build,
         BoardTemplates.Build,
         MapTemplates.Build,
         EffectTemplates.Build,

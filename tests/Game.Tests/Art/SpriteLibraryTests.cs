@@ -38,7 +38,8 @@ public sealed class SpriteLibraryTests
         "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves",
         "win_rays", "ripple", "cloud",
         "icon_soda", "icon_clock", "soda_surface",
-        "icon_spin", "icon_pearl", "icon_cross_bomb", "icon_extra_moves", "icon_firework", "icon_surprise", "icon_glove",
+        "icon_firework", "icon_surprise", "icon_glove",
+        "tutorial_hand", "tutorial_tap",
     };
 
     static Color Px(Sprite s, float u, float v) =>

@@ -409,6 +409,29 @@ internal static class PieceArt
         return p;
     }
 
+    /// <summary>The tutorial's pointing hand: a white glove whose fingertip (the picture's centre) touches the cell.</summary>
+    public static Painter TutorialHand()
+    {
+        var p = new Painter(Size, Size);
+        var finger = Shape.RoundRect(56, 60, 22, 48, 11);
+        var palm = Shape.RoundRect(52, 92, 54, 36, 14).Union(Shape.RoundRect(78, 74, 18, 30, 9)).Union(Shape.RoundRect(94, 80, 16, 28, 8));
+        var hand = finger.Union(palm);
+        p.Shadow(hand, new Vector2(0, 4), 6, ArtPalette.Shadow);
+        p.Fill(hand, C.White);
+        p.Stroke(hand, 4, C.FromHex("#3B2A1E"));
+        p.Fill(Shape.Circle(67, 64, 5), C.FromHex("#FFD9B0"));
+        return p;
+    }
+
+    /// <summary>The click rule's tap mark: two rings around the cell's centre.</summary>
+    public static Painter TutorialTap()
+    {
+        var p = new Painter(Size, Size);
+        p.Stroke(Shape.Circle(64, 64, 40), 7, C.White, 0.9f);
+        p.Stroke(Shape.Circle(64, 64, 24), 5, C.White, 0.6f);
+        return p;
+    }
+
     /// <summary>The ingredient brought down to the bottom row: a pair of cherries.</summary>
     public static Painter Ingredient()
     {

@@ -134,6 +134,8 @@ public static class SpriteLibrary
             list.Add(new("click_mark_" + kind, () => PieceArt.ClickMark(kind), cell));
         list.Add(new("dynamite_glow", PieceArt.WarningGlow, cell));
         list.Add(new("spark", PieceArt.Spark, 32));
+        list.Add(new("tutorial_hand", PieceArt.TutorialHand, cell));
+        list.Add(new("tutorial_tap", PieceArt.TutorialTap, cell));
         list.Add(new("color_bomb", PieceArt.ColourBomb, cell));
         list.Add(new("rocket", PieceArt.Rocket, cell));
         list.Add(new("dynamite", PieceArt.Dynamite, cell));

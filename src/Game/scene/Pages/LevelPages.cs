@@ -217,6 +217,7 @@ public static class LevelPages
         UiKit.Body("Text", w, "pause/text", new Vector2(720, 120), new Vector2(0, -190));
         UiKit.PrimaryButton("Resume", w, "pause/resume", new Vector2(560, 180), new Vector2(0, -420), UiKit.Top, "icon_play");
         UiKit.SecondaryButton("Quit", w, "pause/quit", new Vector2(560, 170), new Vector2(0, -640), UiKit.Top, "icon_back");
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(70, -40), Story.PlayerAnimation.Type.Pause);
     }
 
     static void BuildYouWin(PageBook book)
@@ -247,6 +248,7 @@ public static class LevelPages
         var next = UiKit.PrimaryButton("Next", w, "win/next", new Vector2(560, 180), new Vector2(0, 300), icon: "icon_play");
         var map = UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
         ResultButtons(next.SceneObject, map.SceneObject);
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(80, -60), Story.PlayerAnimation.Type.LevelComplete);
     }
 
     static void BuildYouLose(PageBook book)
@@ -265,6 +267,7 @@ public static class LevelPages
         var retry = UiKit.PrimaryButton("Retry", w, "lose/retry", new Vector2(560, 180), new Vector2(0, 300));
         var map = UiKit.SecondaryButton("Map", w, "common/map", new Vector2(560, 160), new Vector2(0, 100));
         ResultButtons(retry.SceneObject, map.SceneObject);
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(80, -60), scene: Story.CharAnimController.sceneMode.GamePlayLevelFail);
     }
 
     /// <summary>The way on slides in from the right, the way back from the left.</summary>
