@@ -47,6 +47,7 @@ public static class GameStatics
         ILiveContent.all.Clear();
         ObjectTag.objects.Clear();
         PieceStatics.Reset();
+        CurrentUser.ResetCloudCache();
         BuildSymbols.Reset();
         // A level left without its end (the game closed mid-level) keeps listeners on the game's events.
         Project.ClearDelegates();

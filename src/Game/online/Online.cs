@@ -98,7 +98,8 @@ public sealed class Online : BehavonAssistant<Online>
 
     protected override void OnFrame()
     {
-        if (App.IsDebugBuild) DebugPanel.Log("FB Mode", "Online", mode.ToString());
+        // Only with the console open: the mode's text is made each frame it is shown.
+        if (App.IsDebugBuild && DebugPanel.Exists) DebugPanel.Log("FB Mode", "Online", mode.ToString());
     }
 
     // Until friends load the list is the current profile, which a cleared or merged profile replaces.
@@ -639,6 +640,13 @@ public sealed class Online : BehavonAssistant<Online>
     {
         yield return new WaitSeconds(0.1f);
         ResetValues();
+    }
+
+    /// <summary>Re-reads both chest counters into the scene; nothing in the game calls it.</summary>
+    public void ChestBoxReset()
+    {
+        ConfigureAssistant.Instance?.chestBoxControl?.CheckLevelChestBox();
+        ConfigureAssistant.Instance?.chestBoxControl?.OnValueChange(0);
     }
 
     public void ResetValues()

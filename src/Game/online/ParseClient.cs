@@ -41,10 +41,10 @@ public static class ParseClient
         sessionToken = null;
     }
 
-    static Dictionary<string, string> Headers()
+    static Dictionary<string, string> Headers(bool withSession = true)
     {
         var h = new Dictionary<string, string> { ["X-Parse-Application-Id"] = config!.AppId };
-        if (sessionToken != null) h["X-Parse-Session-Token"] = sessionToken;
+        if (withSession && sessionToken != null) h["X-Parse-Session-Token"] = sessionToken;
         return h;
     }
 
@@ -68,9 +68,9 @@ public static class ParseClient
                 },
             },
         };
-        var saved = sessionToken;
-        sessionToken = null;
-        var reply = await Http.Send(HttpMethod.Post, Url("users"), Headers(), body).ConfigureAwait(false);
+        // The sign-in goes without the old session, which stays in place meanwhile: a save sent at the same
+        // time still carries it.
+        var reply = await Http.Send(HttpMethod.Post, Url("users"), Headers(withSession: false), body).ConfigureAwait(false);
         if (reply.Ok && reply.Map is { } m && m.TryGetValue("sessionToken", out var t) && t is string token
             && m.TryGetValue("objectId", out var id) && id is string oid)
         {
@@ -83,12 +83,11 @@ public static class ParseClient
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Cannot keep the session: " + e.Message); }
             return reply;
         }
-        sessionToken = saved;
         return reply.Ok ? reply with { Error = "no session in the answer" } : reply;
     }
 
     public static Task<Http.Reply> UpdateUser(Dictionary<string, object?> fields) =>
-        config == null || objectId == null ? NotReady() : Http.Send(HttpMethod.Put, Url("users/" + objectId), Headers(), fields);
+        config == null || objectId == null ? NotReady() : Http.Send(HttpMethod.Put, Url("users/" + Uri.EscapeDataString(objectId)), Headers(), fields);
 
     /// <summary>The signed-in user's "playerdata" rows, oldest first. The condition is built as a value tree
     /// and written by the JSON writer, never pasted together from text.</summary>

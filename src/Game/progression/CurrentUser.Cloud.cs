@@ -153,6 +153,9 @@ public sealed partial class CurrentUser
     }
 
     /// <summary>A cloud text checked and taken apart; any value of the wrong kind fails the whole read.</summary>
+    /// <summary>Forgets the last cloud text read (a new game in the same process starts clean).</summary>
+    public static void ResetCloudCache() => CloudCopy.Reset();
+
     sealed class CloudCopy
     {
         public string? name, chestboxStarsCount, chestboxLevelCount, chestBoxLevelAvailable, unlimitedlifeValue;
@@ -164,6 +167,12 @@ public sealed partial class CurrentUser
         // The download reads a text and the merge reads the same text right after: parse it once.
         static string? lastText;
         static CloudCopy? lastCopy;
+
+        public static void Reset()
+        {
+            lastText = null;
+            lastCopy = null;
+        }
 
         public static CloudCopy? Read(string text)
         {
@@ -177,8 +186,8 @@ public sealed partial class CurrentUser
             }
             catch (FormatException e)
             {
-                Log.Warning("Cloud profile cannot be read: " + e.Message);
-                Log.Warning(text);
+                // The profile itself stays out of the log: its length is enough to tell an empty answer.
+                Log.Warning($"Cloud profile cannot be read ({text.Length} characters): " + e.Message);
                 return null;
             }
         }

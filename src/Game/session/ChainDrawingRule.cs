@@ -299,39 +299,8 @@ public abstract class ChainDrawingRule : LevelRule
 
     public override bool IsThereAnySolutions() => false;
 
-    public override List<ItemColor>? ColorGeneration(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type)
-    {
-        switch (type)
-        {
-            case GenerationType.AllUnkonwn:
-            {
-                var result = new List<ItemColor>();
-                foreach (var c in colors)
-                {
-                    bool blocked = false;
-                    foreach (var side in Utils.straightSides)
-                        if (nears.TryGetValue(side, out var n) && ItemColorUtils.IsMatchWith(c, n))
-                        {
-                            blocked = true;
-                            break;
-                        }
-                    if (!blocked) result.Add(c);
-                }
-                return result;
-            }
-            case GenerationType.EvenSlots:
-            case GenerationType.OddSlots:
-            {
-                if (colors.Count > 0) return new List<ItemColor> { Utils.GetRandom(colors) };
-                var distinct = new List<ItemColor>();
-                foreach (var n in nears.Values)
-                    if (!distinct.Contains(n)) distinct.Add(n);
-                return distinct.Count > 0 ? new List<ItemColor> { Utils.GetRandom(distinct) } : new List<ItemColor>();
-            }
-            default:
-                return null;
-        }
-    }
+    public override List<ItemColor>? ColorGeneration(List<ItemColor> colors, Dictionary<Side, ItemColor> nears, GenerationType type) =>
+        MatchClickRule.ConnectColors(colors, nears, type);
 
     public override void Serialize(XElement element) =>
         element.SetAttributeValue(TrickKey, longLineTrick.ToString(CultureInfo.InvariantCulture));

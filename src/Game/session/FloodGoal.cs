@@ -99,13 +99,7 @@ public class FloodGoal : ILevelGoal, IDeepLevelGoal, ISounded
         else c.ShowValue(value.ToString(CultureInfo.InvariantCulture));
     }
 
-    TargetCounter? MakeCounter()
-    {
-        if (counter == null) return null;
-        var made = Content.GetItem<TargetCounter>(counter.SceneObject.Name);
-        made?.SetGoal(this);
-        return made;
-    }
+    TargetCounter? MakeCounter() => MakeCounter(counter);
 
     public override List<TargetCounter> GetCurrentCounters(SessionInfo session)
     {

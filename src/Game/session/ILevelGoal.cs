@@ -30,6 +30,15 @@ public abstract class ILevelGoal : ILiveContent
     public abstract bool IsFailed();
     public abstract Event? GetControlEvent();
     public abstract List<TargetCounter> GetCurrentCounters(SessionInfo session);
+
+    /// <summary>A counter made from the goal's template and bound to this goal, or none without a template.</summary>
+    protected TargetCounter? MakeCounter(TargetCounter? template)
+    {
+        if (template == null) return null;
+        var made = Content.GetItem<TargetCounter>(template.SceneObject.Name);
+        made?.SetGoal(this);
+        return made;
+    }
     public abstract List<TargetCounter> GetPreviewCounters(ILevelGoal? goal, LevelDesign design, LevelGoalInfo? info, PreviewType type);
 
     /// <summary>Takes the goal's record before the goals are initialised.</summary>

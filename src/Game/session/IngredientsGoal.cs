@@ -56,13 +56,7 @@ public class IngredientsGoal : ILevelGoal
         else c.ShowValue(targetCount.ToString(CultureInfo.InvariantCulture));
     }
 
-    TargetCounter? MakeCounter()
-    {
-        if (counter == null) return null;
-        var made = Content.GetItem<TargetCounter>(counter.SceneObject.Name);
-        made?.SetGoal(this);
-        return made;
-    }
+    TargetCounter? MakeCounter() => MakeCounter(counter);
 
     public override List<TargetCounter> GetCurrentCounters(SessionInfo session)
     {

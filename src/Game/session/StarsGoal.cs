@@ -26,13 +26,7 @@ public class StarsGoal : ILevelGoal
         else c.ShowValue("3");
     }
 
-    TargetCounter? MakeCounter()
-    {
-        if (counter == null) return null;
-        var made = Content.GetItem<TargetCounter>(counter.SceneObject.Name);
-        made?.SetGoal(this);
-        return made;
-    }
+    TargetCounter? MakeCounter() => MakeCounter(counter);
 
     public override List<TargetCounter> GetCurrentCounters(SessionInfo session) =>
         MakeCounter() is { } c ? new List<TargetCounter> { c } : new List<TargetCounter>();

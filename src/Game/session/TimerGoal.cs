@@ -88,13 +88,7 @@ public class TimerGoal : ILevelGoal, ISounded
         else c.ShowValue(TimerFormat(time));
     }
 
-    TargetCounter? MakeCounter()
-    {
-        if (counter == null) return null;
-        var made = Content.GetItem<TargetCounter>(counter.SceneObject.Name);
-        made?.SetGoal(this);
-        return made;
-    }
+    TargetCounter? MakeCounter() => MakeCounter(counter);
 
     public override List<TargetCounter> GetCurrentCounters(SessionInfo session) =>
         MakeCounter() is { } c ? new List<TargetCounter> { c } : new List<TargetCounter>();

@@ -92,8 +92,12 @@ public sealed class ChainTests
         Assert.False(world[0, 0].isPressed);
     }
 
+    // The level's booster bar carries the game's own start object; these boards choose theirs.
+    static void NoStartObject() => ObjectTag.objects.Remove(MatchChainRule.StartTag);
+
     static SceneObject Deep(Vector3 at)
     {
+        NoStartObject();
         var deep = new SceneObject("Deep");
         deep.Transform.Position = at;
         var tag = deep.AddComponent<ObjectTag>();
@@ -124,6 +128,7 @@ public sealed class ChainTests
     public void Without_a_start_object_the_bomb_flies_from_the_boards_bottom_centre()
     {
         using var world = World("0000", "1212");
+        NoStartObject();
         world.Draw(Row(1, 4));
         Assert.True(world.Host.RunUntil(() => Live<CollectionEffect>().Count > 0, 120), "no bomb flew");
         var from = Live<CollectionEffect>()[0].startPosition;

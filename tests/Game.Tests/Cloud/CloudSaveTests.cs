@@ -314,7 +314,7 @@ public sealed class SignInTests
         Assert.Equal(FacebookMode.Offline, Session.mode);
         Assert.Equal(0, CurrentUser.main!.GetScore(1));
         Assert.Equal(0, Prefs.GetInt(PreferenceKeys.OnfirstLogin));
-        Assert.False(Prefs.HasKey(PreferenceKeys.chestboxLevelCount));
+        Assert.Equal(10, Prefs.GetInt(PreferenceKeys.chestboxLevelCount)); // the level chest starts again from its first target
         Assert.Equal(0, Prefs.GetInt(PreferenceKeys.chestboxStarsCount)); // the star chest starts again from none
         Assert.Same(CurrentUser.main, Assert.Single(Session.players));
         Assert.False(File.Exists(Path.Combine(dir, StandInSocial.LoginFile)));

@@ -17,10 +17,9 @@ public sealed class CloudWindowTests
 
     static readonly string[] Files = { "cloud_chooser.png", "cloud_loading.png", "cloud_signed_in.png" };
 
-    [WindowFact]
+    [ServerWindowFact]
     public void The_chooser_the_loading_panel_and_the_signed_in_launch_menu()
     {
-        if (ServerFixture.Missing() is { } why) { Assert.Fail(why); }
         var dir = Screenshots.Folder();
         foreach (var file in Files) File.Delete(Path.Combine(dir, file));
         var data = Progression.GameWorld.NewDataDir();

@@ -75,7 +75,8 @@ public sealed class KillDuringCloudSaveTests
         }
 
         int moments = RunAndKill(dir, int.MaxValue);
-        Assert.True(moments >= 4, "a signed-in start talks to the backend: " + moments);
+        // At least the sign-in, the row query and the first write.
+        Assert.True(moments >= 3, "a signed-in start talks to the backend: " + moments);
         AssertLoads(dir, "after a whole run");
         var random = new Random(30);
         for (int i = 0; i < 20; i++)

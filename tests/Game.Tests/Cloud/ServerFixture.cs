@@ -68,6 +68,17 @@ public sealed class ServerFactAttribute : FactAttribute
     public ServerFactAttribute() { if (ServerFixture.Missing() is { } why) Skip = why; }
 }
 
+/// <summary>A window test against the real backend; skipped, saying why, without a display or the server's needs.</summary>
+public sealed class ServerWindowFactAttribute : FactAttribute
+{
+    public ServerWindowFactAttribute()
+    {
+        if (!Chipfall.Tests.WindowFactAttribute.HasDisplay())
+            Skip = "No display: set DISPLAY (for example run under xvfb-run -a) to run window tests.";
+        else if (ServerFixture.Missing() is { } why) Skip = why;
+    }
+}
+
 [CollectionDefinition(Name)]
 public sealed class ServerCollection : ICollectionFixture<ServerFixture>
 {

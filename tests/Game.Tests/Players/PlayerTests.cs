@@ -29,9 +29,11 @@ public sealed class PlayerTests
         player.WaitForPage("LaunchMenu");
         Assert.Null(player.WhyNotTappable("LaunchMenu/Play"));
 
-        // A button whose work is not built yet is there, greyed.
-        ui.ShowPage("FacebookLogin");
-        player.WaitForPage("FacebookLogin");
-        Assert.Contains("is shown disabled", Assert.ThrowsAny<Exception>(() => player.Tap("FacebookLogin/Window/Login")).Message);
+        // A disabled button is there but refuses the tap.
+        var play = player.Button("LaunchMenu/Play");
+        play.Interactable = false;
+        Assert.Contains("is shown disabled", Assert.ThrowsAny<Exception>(() => player.Tap("LaunchMenu/Play")).Message);
+        play.Interactable = true;
+        Assert.Null(player.WhyNotTappable("LaunchMenu/Play"));
     }
 }

@@ -40,10 +40,10 @@ public static class SpriteLibrary
     static Dictionary<string, Sprite>? _sprites;
     static string[] _names = Array.Empty<string>();
 
-    /// <summary>Chip colour names in the board's order.</summary>
     /// <summary>The marks of the click rule's bombs, drawn over a chip: <c>click_mark_{kind}</c>.</summary>
     public static readonly string[] ClickMarks = { "area", "cross", "horizontal", "vertical", "node" };
 
+    /// <summary>Chip colour names in the board's order.</summary>
     public static IReadOnlyList<string> Colours { get; } = ArtPalette.Chips.Select(c => c.Name).ToArray();
 
     /// <summary>Every sprite name, in the order painted.</summary>

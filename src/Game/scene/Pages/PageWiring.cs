@@ -12,8 +12,8 @@ namespace Chipfall.Scene;
 /// </summary>
 public static class PageWiring
 {
-    /// <summary>Buttons whose work is not in the game yet (boosters, settings, videos, rewards, signing in):
-    /// visible, not interactable, with the disabled look. Binding one means taking it off this list.</summary>
+    /// <summary>Buttons whose work is not in the game yet (none today): visible, not interactable, with the
+    /// disabled look. A button added before its work is built goes here; binding it means taking it off.</summary>
     public static readonly string[] NotBuiltYet =
     {
     };
