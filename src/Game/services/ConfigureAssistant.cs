@@ -144,8 +144,13 @@ public class ConfigureAssistant : Behaviour
             case "Store":
                 CloseStore();
                 break;
+            case "BoostersMenu":
+                // As its Ok: the level starts with the boosters chosen, and the page goes.
+                Chipfall.Session.BoosterMenu.main?.StartLevel();
+                if (!rateOpen) ui.ShowPreviousPage();
+                break;
             default:
-                // "QuitPopup", "BoostersMenu" (its only way on is its Ok) and every other page go back.
+                // "QuitPopup" and every other page go back.
                 if (!rateOpen) ui.ShowPreviousPage();
                 break;
         }

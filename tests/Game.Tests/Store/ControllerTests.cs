@@ -83,6 +83,7 @@ public sealed class ControllerTests : IDisposable
         { "YouLose", "LevelList" },
         { "Store_life", "LaunchMenu" },
         { "Store", "FreeCoins" },
+        { "BoostersMenu", "LaunchMenu" },
     };
 
     [Theory]
