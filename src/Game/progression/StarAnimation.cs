@@ -20,6 +20,7 @@ public class StarAnimation : Behaviour
     {
         var config = ConfigureAssistant.Instance;
         if (config != null) config.isNomoremoves = false;
+        if (Chipfall.Services.VelkaStore.main is { } store) store.freeCoinsGranted = false;
         if (parent != null && animeTargetStars != null) StartRoutine(PlayCashAnim(parent, animeTargetStars));
         if ((CurrentUser.main?.level ?? 1) > 9) GameAnalytics.Completed_10_Level();
         StartRoutine(AfterMapBuilt());
