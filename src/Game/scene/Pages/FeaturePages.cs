@@ -23,7 +23,7 @@ public static class FeaturePages
         dot.RectTransform.Place(UiKit.TopRight, UiKit.Center, new Vector2(50, 50), new Vector2(-22, -22));
         dot.SceneObject.SetActive(false);
         UiKit.IconButton("Wheel", row, "icon_spin", 170, UiKit.Center, Vector2.Zero, ArtPalette.Secondary);
-        UiKit.IconButton("Chest", row, "icon_lock", 170, UiKit.Center, new Vector2(280, 0), ArtPalette.Secondary);
+        UiKit.IconButton("Chest", row, "icon_surprise", 170, UiKit.Center, new Vector2(280, 0), ArtPalette.Secondary);
 
         var dr = FeaturePanel("DRPanel", p, "features/daily/title");
         UiKit.Icon("Calendar", dr, "icon_star", 220, UiKit.Top, new Vector2(0, -330));
