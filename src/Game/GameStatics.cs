@@ -62,5 +62,9 @@ public static class GameStatics
         Online.ParseClient.Reset();
         Online.Http.Reset();
         Online.StandInSocial.choose = _ => Task.FromResult<string?>(null);
+        // The alternative login and the games service.
+        Online.SocialController.Instance = null;
+        Online.LoginManager.isFirstLogin = false;
+        UserData.Reset();
     }
 }

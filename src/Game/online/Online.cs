@@ -274,7 +274,7 @@ public sealed class Online : BehavonAssistant<Online>
     string? FirstName() => facebookUser != null && facebookUser.TryGetValue("first_name", out var n) ? n as string : null;
 
     /// <summary>Waits for a task, at most <see cref="CallTimeout"/> on the wall clock.</summary>
-    static IEnumerator Await(Task task)
+    internal static IEnumerator Await(Task task)
     {
         var deadline = wallClock() + CallTimeout;
         while (!task.IsCompleted && wallClock() < deadline) yield return null;

@@ -113,6 +113,23 @@ public static class ParseClient
         });
     }
 
+    /// <summary>A row with other columns than the profile (the alternative login's); the owner and the social
+    /// id are the server's to set, as for every row.</summary>
+    public static Task<Http.Reply> CreateRow(Dictionary<string, object?> columns, string socialId)
+    {
+        if (config == null || objectId == null) return NotReady();
+        var body = new Dictionary<string, object?>(columns)
+        {
+            ["fbid"] = socialId,
+            ["userid"] = new Dictionary<string, object?> { ["__type"] = "Pointer", ["className"] = "_User", ["objectId"] = objectId },
+        };
+        return Http.Send(HttpMethod.Post, Url("classes/playerdata"), Headers(), body);
+    }
+
+    public static Task<Http.Reply> UpdateRow(string rowId, Dictionary<string, object?> columns) =>
+        config == null || objectId == null ? NotReady()
+        : Http.Send(HttpMethod.Put, Url("classes/playerdata/" + Uri.EscapeDataString(rowId)), Headers(), columns);
+
     public static Task<Http.Reply> UpdateRow(string rowId, string data) =>
         config == null || objectId == null ? NotReady()
         : Http.Send(HttpMethod.Put, Url("classes/playerdata/" + Uri.EscapeDataString(rowId)), Headers(), new Dictionary<string, object?> { ["data"] = data });

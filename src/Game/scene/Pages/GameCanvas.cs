@@ -82,6 +82,7 @@ public static class GameCanvas
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
         SocialPages.BuildOverlays(book);
+        AlternativeLoginPages.Build(book);
         StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.
