@@ -66,5 +66,8 @@ public static class GameStatics
         Online.SocialController.Instance = null;
         Online.LoginManager.isFirstLogin = false;
         UserData.Reset();
+        Online.AchievementAssistant.Instance = null;
+        Online.GamesService.Reset();
+        Online.LocalGamesService.screens = null;
     }
 }

@@ -39,6 +39,7 @@ public sealed class SpriteLibraryTests
         "win_rays", "ripple", "cloud",
         "icon_soda", "icon_clock", "soda_surface",
         "icon_firework", "icon_surprise", "icon_glove",
+        "icon_games", "icon_games_on", "icon_trophy", "icon_trophy_locked", "icon_podium",
         "tutorial_hand", "tutorial_tap",
     };
 

@@ -5,7 +5,7 @@ using C = Chipfall.Engine.Color;
 namespace Chipfall.Scene;
 
 /// <summary>Icons at 96 px: bold, colourful, each with a dark outline so it reads on the sky and on panels.</summary>
-internal static class IconArt
+internal static partial class IconArt
 {
     public const int Size = 96;
     static readonly C Outline = C.FromHex("#3A2A1A");

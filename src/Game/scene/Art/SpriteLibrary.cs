@@ -20,7 +20,8 @@ namespace Chipfall.Scene;
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c>, the settings' <c>icon_music</c>, <c>icon_music_off</c>,
 /// <c>icon_sound</c>, <c>icon_sound_off</c>, <c>icon_globe</c>, <c>icon_arrow_left</c>, <c>icon_arrow_right</c>,
 /// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c>,
-/// the goal icons <c>icon_soda</c>, <c>icon_clock</c></item>
+/// the goal icons <c>icon_soda</c>, <c>icon_clock</c>,
+/// the games service's <c>icon_games</c>, <c>icon_games_on</c>, <c>icon_trophy</c>, <c>icon_trophy_locked</c>, <c>icon_podium</c></item>
 /// <item><c>soda_surface</c>: the flood goal's water surface, four cells wide, its surface line across the middle</item>
 /// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
 /// <item>the level map (100 px a unit, <see cref="MapArt"/>): <c>map_ground_{n}</c> per location, scenery, <c>map_dot</c>, <c>map_path</c>,
@@ -210,6 +211,11 @@ public static class SpriteLibrary
         list.Add(new("icon_firework", IconArt.Firework, ui));
         list.Add(new("icon_surprise", IconArt.Surprise, ui));
         list.Add(new("icon_glove", IconArt.Glove, ui));
+        list.Add(new("icon_games", () => IconArt.Gamepad(false), ui));
+        list.Add(new("icon_games_on", () => IconArt.Gamepad(true), ui));
+        list.Add(new("icon_trophy", () => IconArt.Trophy(true), ui));
+        list.Add(new("icon_trophy_locked", () => IconArt.Trophy(false), ui));
+        list.Add(new("icon_podium", IconArt.Podium, ui));
         list.Add(new("sky", BoardArt.Sky, ui));
         list.Add(new("win_rays", IconArt.Rays, ui));
         list.Add(new("ripple", IconArt.Ripple, ui));

@@ -63,6 +63,7 @@ public static class GameCanvas
         BuildAll(book);
         PageWiring.Wire(book);
         FeaturePages.Wire(book);
+        GamesServicePages.Wire(book);
         return manager;
     }
 
@@ -71,6 +72,7 @@ public static class GameCanvas
     {
         MenuPages.BuildScreens(book);
         FeaturePages.BuildLaunchMenu(book);
+        GamesServicePages.BuildLaunchMenu(book);
         LevelPages.BuildScreens(book);
         LevelPages.BuildBanners(book);
         MenuPages.BuildPopups(book);
@@ -79,10 +81,12 @@ public static class GameCanvas
         RewardPages.BuildPopups(book);
         SpinWheelPages.BuildPopup(book);
         SettingsPages.BuildPopups(book);
+        GamesServicePages.BuildPopups(book);
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
         SocialPages.BuildOverlays(book);
         AlternativeLoginPages.Build(book);
+        GamesServicePages.BuildOverlays(book);
         StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.
@@ -94,6 +98,7 @@ public static class GameCanvas
         RewardPages.RegisterPages(book, screens);
         SpinWheelPages.RegisterPages(book, screens);
         SettingsPages.RegisterPages(book, screens);
+        GamesServicePages.RegisterPages(book, screens);
         DialogPages.RegisterPages(book, screens, everything);
     }
 
