@@ -16,7 +16,7 @@ public static class FeaturePages
     public static void BuildLaunchMenu(PageBook book)
     {
         var p = book["LaunchMenu"].SceneObject;
-        var row = UiKit.Rect("Features", p, UiKit.Center, new Vector2(900, 220), new Vector2(0, -560)).SceneObject;
+        var row = UiKit.Rect("Features", p, UiKit.Center, new Vector2(900, 220), new Vector2(0, -640)).SceneObject;
         var daily = UiKit.IconButton("Daily", row, "icon_star", 170, UiKit.Center, new Vector2(-280, 0), ArtPalette.Secondary);
         var dot = UiKit.Image("Dot", daily.SceneObject, UiKit.Round, UiKit.Danger);
         dot.RaycastTarget = false;

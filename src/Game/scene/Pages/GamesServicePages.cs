@@ -11,7 +11,7 @@ namespace Chipfall.Scene;
 public static class GamesServicePages
 {
     public const string SignIn = "GamesSignIn", Achievements = "GamesAchievements", Leaderboard = "GamesLeaderboard";
-    public const float RowY = -800;
+    public const float RowY = -840;
 
     /// <summary>A row of three round buttons under the reward features.</summary>
     public static void BuildLaunchMenu(PageBook book)
@@ -40,11 +40,11 @@ public static class GamesServicePages
             label.GetComponent<PhraseLabel>()!.value = GamesServiceSettings.Milestones[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        var (_, l) = book.Popup(Leaderboard, new Vector2(880, 960), "games/leaderboard/title");
-        UiKit.Icon("Podium", l, "icon_podium", 180, UiKit.Top, new Vector2(0, -250));
+        var (_, l) = book.Popup(Leaderboard, new Vector2(880, 700), "games/leaderboard/title");
+        UiKit.Icon("Podium", l, "icon_podium", 160, UiKit.Top, new Vector2(0, -240));
         var name = UiKit.Text("Board", l, "games/leaderboard/name", 50, UiKit.TextSoft, bold: true);
-        name.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(760, 70), new Vector2(0, -380));
-        var entry = UiKit.Well("Entry", l, new Vector2(760, 150), new Vector2(0, -520)).SceneObject;
+        name.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(760, 70), new Vector2(0, -365));
+        var entry = UiKit.Well("Entry", l, new Vector2(760, 150), new Vector2(0, -500)).SceneObject;
         var rank = UiKit.Image("Rank", entry, UiKit.Round, ArtPalette.Gold);
         rank.RaycastTarget = false;
         rank.RectTransform.Place(UiKit.Left, UiKit.Center, new Vector2(100, 100), new Vector2(80, 0));
@@ -54,7 +54,7 @@ public static class GamesServicePages
         player.RectTransform.Place(UiKit.Left, UiKit.Left, new Vector2(300, 100), new Vector2(280, 0));
         var score = UiKit.Number("Score", entry, "0", 64, TextAnchor.MiddleRight, UiKit.BarTint.WithAlpha(1));
         score.RectTransform.Place(UiKit.Right, UiKit.Right, new Vector2(200, 100), new Vector2(-40, 0));
-        var empty = UiKit.Body("Empty", l, "games/leaderboard/empty", new Vector2(740, 160), new Vector2(0, -450), 44);
+        var empty = UiKit.Body("Empty", l, "games/leaderboard/empty", new Vector2(740, 160), new Vector2(0, -420), 44);
         var board = l.AddComponent<LeaderboardView>();
         board.entry = entry;
         board.empty = empty.SceneObject;

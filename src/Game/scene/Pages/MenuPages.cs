@@ -50,7 +50,7 @@ public static class MenuPages
         Wallet(bar.SceneObject, -110);
         UiKit.IconButton("Settings", bar.SceneObject, "icon_settings", 110, UiKit.TopRight, new Vector2(-80, -110));
         // Opens the sign-in page; shown only where the game has a server to sign in to.
-        var online = UiKit.SecondaryButton("Online", p, "login/menu", new Vector2(520, 150), new Vector2(0, -470), UiKit.Center);
+        var online = UiKit.SecondaryButton("Online", p, "login/menu", new Vector2(520, 150), new Vector2(0, -455), UiKit.Center);
         online.SceneObject.AddComponent<Chipfall.Online.OnlineFeatureButton>();
         online.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
 
