@@ -115,6 +115,20 @@ public sealed class SocialController : Behaviour
             UpdateUserData();
             return;
         }
+        Dictionary<string, object?> profile;
+        try { profile = Profile(map); }
+        catch (FormatException e)
+        {
+            // A value of another type than text: a failed answer, not a run left hanging.
+            Log.Warning("The profile answer cannot be read: " + e.Message);
+            UpdateUserData();
+            return;
+        }
+        StartRoutine(saveUserProfile(profile));
+    }
+
+    static Dictionary<string, object?> Profile(Dictionary<string, object?> map)
+    {
         var profile = new Dictionary<string, object?>();
         void Put(string key, string? value) { if (!string.IsNullOrEmpty(value)) profile[key] = value; }
         string id = getDataValueForKey(map, "id") ?? "";
@@ -127,7 +141,7 @@ public sealed class SocialController : Behaviour
         Put("birthday", getDataValueForKey(map, "birthday"));
         if (id.Length > 0 && ParseClient.Config is { } config)
             Put("pictureURL", new Uri(config.Social, Uri.EscapeDataString(id) + "/picture?type=large&return_ssl_resources=1").ToString());
-        StartRoutine(saveUserProfile(profile));
+        return profile;
     }
 
     public static string? getDataValueForKey(Dictionary<string, object?> map, string key) => Online.getDataValueForKey(map, key);

@@ -168,11 +168,18 @@ public sealed class GamesServiceTests
         world.Host.RunFrames(2);
         Assert.Equal("icon_games", UIAssistant.main!.SceneObject.Find("LaunchMenu/Games/SignIn/Icon")!.GetComponent<UIImage>()!.Sprite!.Name);
 
-        // Signed out, the button signs in again; "Not now" changes nothing.
+        // Signed out, the button signs in again; "Not now", or the back key, changes nothing.
         player.Tap("LaunchMenu/Games/SignIn");
         player.WaitUntil(() => player.WhyNotTappable("GamesSignIn/Window/Cancel") == null, "the sign-in question never showed", 5);
         player.Tap("GamesSignIn/Window/Cancel");
-        player.WaitUntil(() => player.WhyNotTappable("LaunchMenu/Games/SignIn") == null, "the question never closed", 5);
+        player.WaitForPage("LaunchMenu");
+        player.Tap("LaunchMenu/Games/Achievements");
+        player.WaitForPage(GamesServicePages.SignIn);
+        world.Host.Script.Back();
+        world.Host.RunInput();
+        player.WaitForPage("LaunchMenu");
+        player.Settle(1);
+        Assert.Equal("LaunchMenu", player.Page);
         Assert.False(service.IsSignedIn);
         Assert.Equal(0, Prefs.GetInt(PreferenceKeys.GLOGIN));
 

@@ -86,7 +86,6 @@ public static class GameCanvas
         DialogPages.BuildLoading(book);
         SocialPages.BuildOverlays(book);
         AlternativeLoginPages.Build(book);
-        GamesServicePages.BuildOverlays(book);
         StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.

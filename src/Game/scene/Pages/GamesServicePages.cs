@@ -25,6 +25,15 @@ public static class GamesServicePages
 
     public static void BuildPopups(PageBook book)
     {
+        // The service's sign-in question: a page, so the back key answers it "not now" as it closes it.
+        var (question, w) = book.Popup(SignIn, new Vector2(880, 900), "games/signin/title", closeButton: false);
+        UiKit.Icon("Gamepad", w, "icon_games", 220, UiKit.Top, new Vector2(0, -300));
+        UiKit.Body("Text", w, "games/signin/text", new Vector2(740, 200), new Vector2(0, -430));
+        UiKit.SecondaryButton("Cancel", w, "games/signin/no", new Vector2(340, 160), new Vector2(-190, 110));
+        UiKit.PrimaryButton("SignIn", w, "games/signin/yes", new Vector2(340, 160), new Vector2(190, 110));
+        var screens = book.Root.AddComponent<GamesServiceScreens>();
+        question.SceneObject.AddComponent<SignInQuestion>().screens = screens;
+
         var (_, a) = book.Popup(Achievements, new Vector2(920, 1420), "games/achievements/title");
         var count = UiKit.Text("Count", a, "games/achievements/count", 46, UiKit.TextSoft, bold: true);
         count.RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(760, 70), new Vector2(0, -170));
@@ -61,20 +70,9 @@ public static class GamesServicePages
         board.score = score;
     }
 
-    /// <summary>The sign-in question: an overlay panel, not a page, so the page it opened over stays in the history.</summary>
-    public static void BuildOverlays(PageBook book)
-    {
-        var (panel, w) = book.Popup(SignIn, new Vector2(880, 900), "games/signin/title", closeButton: false);
-        UiKit.Icon("Gamepad", w, "icon_games", 220, UiKit.Top, new Vector2(0, -300));
-        UiKit.Body("Text", w, "games/signin/text", new Vector2(740, 200), new Vector2(0, -430));
-        UiKit.SecondaryButton("Cancel", w, "games/signin/no", new Vector2(340, 160), new Vector2(-190, 110));
-        UiKit.PrimaryButton("SignIn", w, "games/signin/yes", new Vector2(340, 160), new Vector2(190, 110));
-        var screens = book.Root.AddComponent<GamesServiceScreens>();
-        screens.signIn = panel.SceneObject;
-    }
-
     public static void RegisterPages(PageBook book, CPanel[] screens)
     {
+        book.Page(SignIn, new[] { book[SignIn] }, timeScale: null, ignoring: screens);
         book.Page(Achievements, new[] { book[Achievements] }, timeScale: null, ignoring: screens);
         book.Page(Leaderboard, new[] { book[Leaderboard] }, timeScale: null, ignoring: screens);
     }
@@ -95,11 +93,10 @@ public static class GamesServicePages
     }
 }
 
-/// <summary>The stand-in's screens in the game: the sign-in question as an overlay, the achievements and the
-/// leaderboard as popups opened once the interface stands still.</summary>
+/// <summary>The stand-in's screens in the game: its sign-in question, achievements and leaderboard as popups,
+/// each opened once the interface stands still.</summary>
 public sealed class GamesServiceScreens : Behaviour, LocalGamesService.IScreens
 {
-    public SceneObject? signIn;
     Action<bool>? pending;
 
     protected override void OnCreate() => LocalGamesService.screens = this;
@@ -110,16 +107,22 @@ public sealed class GamesServiceScreens : Behaviour, LocalGamesService.IScreens
         var old = pending;
         pending = answer;
         old?.Invoke(false);
-        signIn?.SetAsLastSibling();
-        UIAssistant.main?.SetPanelVisible(GamesServicePages.SignIn, true, false);
+        StartRoutine(Show(GamesServicePages.SignIn));
     }
 
+    /// <summary>An answer button: the question goes back to the page it opened over, then the caller hears it.</summary>
     public void Answer(bool yes)
     {
-        UIAssistant.main?.SetPanelVisible(GamesServicePages.SignIn, false, false);
         var answer = pending;
         pending = null;
+        if (UIAssistant.main is { } ui && ui.GetCurrentPage()?.name == GamesServicePages.SignIn) ui.ShowPreviousPage();
         answer?.Invoke(yes);
+    }
+
+    /// <summary>The question closed some other way (the back key): "not now".</summary>
+    public void Dismissed()
+    {
+        if (pending != null) Answer(false);
     }
 
     public void ShowAchievements() => StartRoutine(Show(GamesServicePages.Achievements));
@@ -132,6 +135,14 @@ public sealed class GamesServiceScreens : Behaviour, LocalGamesService.IScreens
         while (CPanel.uiAnimation > 0) yield return null;
         UIAssistant.main?.ShowPage(page);
     }
+}
+
+/// <summary>Tells the screens when the sign-in question closes.</summary>
+public sealed class SignInQuestion : Behaviour
+{
+    public GamesServiceScreens? screens;
+
+    protected override void OnDisable() => screens?.Dismissed();
 }
 
 /// <summary>Fills the achievements popup from the service each time it opens.</summary>
