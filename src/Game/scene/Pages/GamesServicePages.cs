@@ -6,8 +6,7 @@ using Chipfall.UI;
 namespace Chipfall.Scene;
 
 /// <summary>The games service on the launch menu (sign in or out, achievements, leaderboard) and the local
-/// stand-in's own screens: its sign-in question, drawn over everything, and its achievements and leaderboard
-/// popups.</summary>
+/// stand-in's own screens: its sign-in question and its achievements and leaderboard popups.</summary>
 public static class GamesServicePages
 {
     public const string SignIn = "GamesSignIn", Achievements = "GamesAchievements", Leaderboard = "GamesLeaderboard";
