@@ -94,7 +94,27 @@ public sealed class Online : BehavonAssistant<Online>
     protected override void OnDestroy() =>
         ItemCounter.refresh = (Action?)Delegate.Remove(ItemCounter.refresh, (Action)KeepPlayer) ?? (() => { });
 
-    protected override void OnFirstFrame() => KeepPlayer();
+    protected override void OnFirstFrame()
+    {
+        InitializeAllPowers();
+        KeepPlayer();
+    }
+
+    /// <summary>The items every profile carries, in the order they are given their first-start counts.</summary>
+    public static readonly ItemID[] AllPowers =
+    {
+        ItemID.coin, ItemID.life, ItemID.lifeslot, ItemID.extramoves, ItemID.paint, ItemID.surprise, ItemID.pearl,
+        ItemID.spin, ItemID.glove, ItemID.firework, ItemID.tornado, ItemID.GrayBamb, ItemID.Cake, ItemID.CrossBomb,
+        ItemID.HorizontalBamb, ItemID.Ingredient, ItemID.Jam, ItemID.Lava, ItemID.LifeBuoychip, ItemID.LightingBomb,
+        ItemID.Pearl, ItemID.SimpleBomb, ItemID.Stone, ItemID.VerticalGrayBomb, ItemID.HorizontalGrayBomb, ItemID.NodeGrayBomb,
+    };
+
+    /// <summary>Gives each item the profile lacks its first-start count.</summary>
+    public void InitializeAllPowers()
+    {
+        if (CurrentUser.main is not { } user) return;
+        foreach (var id in AllPowers) user.initialInventory(id);
+    }
 
     protected override void OnFrame()
     {
