@@ -52,6 +52,10 @@ public static class DialogPages
             face.SetActive(false);
             faces[f] = face;
         }
+        // On the faces, not the window, so each face brings its own: over the window's corner, above the title.
+        StoryTemplates.AddMascot(faces[0], UiKit.TopLeft, new Vector2(50, 20), Story.PlayerAnimation.Type.RateUs);
+        StoryTemplates.AddMascot(faces[1], UiKit.TopLeft, new Vector2(50, 20), scene: Story.CharAnimController.sceneMode.GamePlayContinue)
+            .GetComponent<Story.CharAnimController>()!.currentClip = Story.CharAnimController.animClip.Excited;
         question.rateUsParent = faces[0];
         question.ohhNoParent = faces[1];
         question.signinParent = faces[2];
@@ -72,6 +76,7 @@ public static class DialogPages
         UiKit.Body("Text", w, "quit/text", new Vector2(720, 160), new Vector2(0, -200));
         UiKit.SecondaryButton("Quit", w, "quit/yes", new Vector2(340, 160), new Vector2(-190, 110));
         UiKit.PrimaryButton("Stay", w, "quit/no", new Vector2(340, 160), new Vector2(190, 110));
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(80, -60), Story.PlayerAnimation.Type.Quit);
     }
 
     static void BuildNoInternet(PageBook book)
