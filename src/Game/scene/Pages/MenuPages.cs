@@ -49,8 +49,9 @@ public static class MenuPages
         bar.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         Wallet(bar.SceneObject, -110);
         UiKit.IconButton("Settings", bar.SceneObject, "icon_settings", 110, UiKit.TopRight, new Vector2(-80, -110));
-        // Opens the sign-in page; shown only where the game has a server to sign in to.
-        var online = UiKit.SecondaryButton("Online", p, "login/menu", new Vector2(520, 150), new Vector2(0, -470), UiKit.Center);
+        // Opens the sign-in page; shown only where the game has a server to sign in to. Below the feature
+        // buttons, which it would otherwise lie across.
+        var online = UiKit.SecondaryButton("Online", p, "login/menu", new Vector2(520, 150), new Vector2(0, -760), UiKit.Center);
         online.SceneObject.AddComponent<Chipfall.Online.OnlineFeatureButton>();
         online.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
 
@@ -88,8 +89,8 @@ public static class MenuPages
         UiKit.Title("Title", damaged, "menu/damaged/title", new Vector2(860, 90), new Vector2(0, -40), 56);
         UiKit.Body("Text", damaged, "menu/damaged/text", new Vector2(820, 240), new Vector2(0, -125), 44);
         damaged.SetActive(false);
-        // The mascot idles below the feature buttons, clear of everything a player taps.
-        StoryTemplates.AddMascot(p, UiKit.Bottom, new Vector2(0, 170), scene: Story.CharAnimController.sceneMode.MainMenu);
+        // The mascot idles in the lower left corner, clear of the sign-in button and everything else a player taps.
+        StoryTemplates.AddMascot(p, Vector2.Zero, new Vector2(150, 220), scene: Story.CharAnimController.sceneMode.MainMenu);
     }
 
     static void BuildLevelList(PageBook book)
