@@ -37,7 +37,7 @@ public sealed class MascotPagesTests
         world.Settle();
 
         var panel = world.Ui.panels.Single(p => p.SceneObject.Name == panelName).SceneObject;
-        var mascot = Assert.Single(panel.GetComponentsInChildren<VectorAnimation>().Where(v => v.SceneObject.ActiveInHierarchy));
+        var mascot = Assert.Single(panel.GetComponentsInChildren<VectorAnimation>(), v => v.SceneObject.ActiveInHierarchy);
         string actual = mascot.GetComponent<CharAnimController>() is { } menu ? menu.currentScene.ToString()
             : mascot.GetComponent<PlayerAnimation>()!.currentType.ToString();
         Assert.Equal(mode, actual);
