@@ -39,6 +39,14 @@ public sealed class Online : BehavonAssistant<Online>
     /// <summary>The player first, then the friends once they are loaded.</summary>
     public List<User> players = new();
 
+    // The loading panel's headline and status line, and the launch menu's title; set by the pages.
+    public Label? Loading, loadingStatus;
+    public TitleAnimation? title;
+    /// <summary>Kept for the friends' lists; nothing reads it yet.</summary>
+    public Result<List<User>>? friendsData;
+    /// <summary>The headline's phrase while a sign-in runs ("Please Wait...").</summary>
+    public const string PleaseWaitKey = "loading/wait";
+
     public bool parseLogged, fblogged, showNoNetwork, fbDataError, waiteduser, saveUserbool;
     public Dictionary<string, object?>? facebookUser;
     public string gsUserID = "";
@@ -94,7 +102,27 @@ public sealed class Online : BehavonAssistant<Online>
     protected override void OnDestroy() =>
         ItemCounter.refresh = (Action?)Delegate.Remove(ItemCounter.refresh, (Action)KeepPlayer) ?? (() => { });
 
-    protected override void OnFirstFrame() => KeepPlayer();
+    protected override void OnFirstFrame()
+    {
+        InitializeAllPowers();
+        KeepPlayer();
+    }
+
+    /// <summary>The items every profile carries, in the order they are given their first-start counts.</summary>
+    public static readonly ItemID[] AllPowers =
+    {
+        ItemID.coin, ItemID.life, ItemID.lifeslot, ItemID.extramoves, ItemID.paint, ItemID.surprise, ItemID.pearl,
+        ItemID.spin, ItemID.glove, ItemID.firework, ItemID.tornado, ItemID.GrayBamb, ItemID.Cake, ItemID.CrossBomb,
+        ItemID.HorizontalBamb, ItemID.Ingredient, ItemID.Jam, ItemID.Lava, ItemID.LifeBuoychip, ItemID.LightingBomb,
+        ItemID.Pearl, ItemID.SimpleBomb, ItemID.Stone, ItemID.VerticalGrayBomb, ItemID.HorizontalGrayBomb, ItemID.NodeGrayBomb,
+    };
+
+    /// <summary>Gives each item the profile lacks its first-start count.</summary>
+    public void InitializeAllPowers()
+    {
+        if (CurrentUser.main is not { } user) return;
+        foreach (var id in AllPowers) user.initialInventory(id);
+    }
 
     protected override void OnFrame()
     {
@@ -151,7 +179,11 @@ public sealed class Online : BehavonAssistant<Online>
     {
         fbDataError = false;
         serverLoading = true;
-        if (force) OpenLoadingScreen();
+        if (force)
+        {
+            OpenLoadingScreen();
+            LoadingTexts(PleaseWaitKey, "");
+        }
         mode = FacebookMode.Processing;
         ItemCounter.RefreshAll();
         // Damaged level files end the loading too: the start page must then show what it says about them.
@@ -261,6 +293,7 @@ public sealed class Online : BehavonAssistant<Online>
 
         closeLoadingScreen();
         ConfigureAssistant.Instance?.chestBoxControl?.CheckLevelChestBox();
+        LoadingTexts("", "100%");
         if (sdk.IsLoggedIn) Prefs.SetInt(PreferenceKeys.FBLogged, 1);
         if (UIAssistant.main is { IsAlive: true } ui && ui.history.Count > 0 && ui.history[^1].name == "LevelSelectedPopup")
         {
@@ -662,6 +695,19 @@ public sealed class Online : BehavonAssistant<Online>
         if (UIAssistant.main is not { IsAlive: true } ui) return;
         ui.SetPanelVisible("Loading", true, false);
         ui.FreezPanel("Loading", true);
+    }
+
+    /// <summary>The headline by its phrase key ("" for none) and the status line; the panel puts its own
+    /// "Loading..." back once it has gone.</summary>
+    void LoadingTexts(string headlineKey, string status)
+    {
+        if (Loading.Exists())
+        {
+            // The label's phrase follows, so a language switch or a refresh keeps this headline.
+            if (Loading!.GetComponent<Chipfall.Scene.PhraseLabel>() is { } phrase) phrase.key = headlineKey;
+            Loading.Text = headlineKey.Length == 0 ? "" : LocalizationAssistant.main is { IsAlive: true } texts ? texts[headlineKey] : headlineKey;
+        }
+        if (loadingStatus.Exists()) loadingStatus!.Text = status;
     }
 
     public void closeLoadingScreen()

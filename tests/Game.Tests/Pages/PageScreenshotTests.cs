@@ -22,11 +22,15 @@ public sealed class PageScreenshotTests
         ("DailyReward", "page_daily_reward.png"),
         ("Store", "page_store.png"),
         ("FreeCoins", "page_free_coins.png"),
-        // Not a page: the question popup as the continue offer asks it.
+        ("TargetPanel", "page_goals.png"),
+        ("SpinWheel", "page_spin_wheel.png"),
+        ("QuitPopup", "page_quit.png"),
+        // Not pages: the question popup as the continue offer and the rate prompt ask it.
         (ContinueOffer, "page_continue_offer.png"),
+        (RatePrompt, "page_rate.png"),
     };
 
-    const string ContinueOffer = "continue offer";
+    const string ContinueOffer = "continue offer", RatePrompt = "rate prompt";
 
     [WindowFact]
     public void TheMainPages_LookFinished()
@@ -52,7 +56,13 @@ public sealed class PageScreenshotTests
                 if (next >= 0 && wait-- > 0) { if (wait == 0) shoot = true; return; }
                 if (++next >= Shots.Length) { App.Quit(); return; }
                 if (Shots[next].page == ContinueOffer)
+                {
+                    // Off the quit popup, which stays over whatever is under it.
+                    ui.ShowPage("Field");
                     Question.main!.Ask(1, "Out of moves!", "Get 5 more moves?", "Continue for 20", "Watch a video", "Give up");
+                }
+                else if (Shots[next].page == RatePrompt)
+                    Question.main!.Ask(0, "Enjoying the game?", "Rate it, it helps a lot!", "Rate now", "Later", "No, thanks");
                 else ui.ShowPage(Shots[next].page);
                 wait = 20;
             };

@@ -29,6 +29,30 @@ public sealed class ProfileManagerTests
     }
 
     [Fact]
+    public void A_saved_profile_lacking_items_gets_them_at_the_start_without_its_wallet_reading_as_changed()
+    {
+        string dir = GameWorld.NewDataDir();
+        long changed;
+        using (var first = new GameWorld(dir))
+        {
+            first.User.inventory.Clear();
+            first.User[ItemID.coin] = 777;
+            first.User.inventory.Remove(ItemID.Stone);
+            changed = first.User.changed;
+            first.User.Save();
+        }
+        using var second = new GameWorld(dir);
+        second.Host.RunFrames(2);
+        var have = second.User.inventory;
+        foreach (var id in Chipfall.Online.Online.AllPowers)
+            Assert.True(have.ContainsKey(id), id + " was not given");
+        Assert.Equal(777, have[ItemID.coin]);
+        Assert.Equal(2, have[ItemID.CrossBomb]);
+        // First-start counts are no purchase: a newer wallet from the cloud must still win the merge.
+        Assert.Equal(changed, second.User.changed);
+    }
+
+    [Fact]
     public void Clearing_the_data_starts_over_and_a_restart_keeps_the_new_profile()
     {
         string dir = GameWorld.NewDataDir();

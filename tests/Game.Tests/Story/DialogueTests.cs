@@ -123,4 +123,27 @@ public sealed class DialogueTests
         Assert.Null(Slot.interactive);
         Assert.True(Slot.IsInteractive(world.Swap[3, 2]));
     }
+
+    [Fact]
+    public void The_gear_does_not_pause_while_a_script_runs_and_pauses_once_it_has_ended()
+    {
+        using var w = new Session.SessionWorld();
+        w.Start(1, design =>
+        {
+            design.extensions.RemoveAll(e => e.prefab is Dialogue);
+            design.extensions.Add(StoryWorld.Entry("<script><ActionDelay>4</ActionDelay></script>"));
+        });
+        w.RunUntilWait();
+        Assert.True(w.Host.RunUntil(() => Dialogue.Instance.Exists(), Players.Player.Frames(10)), "the script never began");
+        var player = w.Player;
+        player.Tap("Field/TopBar/Pause");
+        w.Host.RunFrames(2);
+        Assert.True(Dialogue.Instance.Exists(), "the script ended before the tap");
+        Assert.Equal(("Field", 1f), (player.Page, Time.TimeScale));
+
+        Assert.True(w.Host.RunUntil(() => !Dialogue.Instance.Exists(), Players.Player.Frames(30)), "the script never ended");
+        player.Tap("Field/TopBar/Pause");
+        player.WaitForPage("Pause");
+        Assert.Equal(0f, Time.TimeScale);
+    }
 }

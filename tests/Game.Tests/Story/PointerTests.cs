@@ -112,4 +112,23 @@ public sealed class PointerTests
         Assert.False(HandOn(p));
         Assert.Empty(p.slots!);
     }
+
+    [Fact]
+    public void Under_the_click_rule_the_hand_walks_the_first_pass_and_then_its_first_child_the_tap_picture_shows_instead()
+    {
+        const string script = "<script><ActionHelper slots=\"(0, 1);(2, 1)\" autohide=\"0\"/><ActionDelay>5</ActionDelay></script>";
+        using var w = new ConnectWorld(Chipfall.Scene.RuleTemplates.MatchClick, d => d.extensions.Add(StoryWorld.Entry(script)), "0012", "2121");
+        Project.onLevelCreate.Invoke();
+        Assert.True(w.Host.RunUntil(() => ILiveContent.GetAll<DialogueHelper>().FirstOrDefault() is { Walking: true, renderer.Enabled: true }, Players.Player.Frames(5)), "the hand never came");
+        var p = Pointer;
+        Assert.Same(p.SceneObject.Children[0].GetComponent<SpriteRenderer>(), p.renderer_click);
+        Assert.False(p.renderer_click!.Enabled, "the tap picture shows during the first pass");
+
+        Assert.True(w.Host.RunUntil(() => p.renderer_click.Enabled, Players.Player.Frames(3)), "the tap picture never showed");
+        Assert.False(p.renderer!.Enabled, "the hand stays on with the tap picture");
+        // It stays and keeps walking the same cells.
+        w.Host.RunSeconds(2f);
+        Assert.True(p.renderer_click.Enabled && !p.renderer.Enabled);
+        Assert.Equal(new List<int2> { new(0, 1), new(2, 1) }, p.slots);
+    }
 }

@@ -128,4 +128,41 @@ public sealed class SpeechTests
         Assert.False(guide.SceneObject.ActiveSelf);
         Assert.Null(ActionCharacter.current![ActionCharacter.Corner.Left]);
     }
+
+    [Fact]
+    public void Under_the_click_rule_a_board_tap_while_the_bubble_stands_only_answers_the_line_and_the_next_tap_clears_the_group()
+    {
+        const string script = "<script><ActionCharacter prefab=\"Guide\" pose=\"Happy\"/><ActionSay text=\"Tap the pair\"/><ActionDelay>5</ActionDelay></script>";
+        // A red pair at the left of the top row.
+        using var w = new Connect.ConnectWorld(Chipfall.Scene.RuleTemplates.MatchClick, d => d.extensions.Add(StoryWorld.Entry(script)), "0012", "2121");
+        var rule = w.RuleAs<Chipfall.Session.MatchClickRule>();
+        Project.onLevelCreate.Invoke();
+        Assert.True(w.Host.RunUntil(() => SpeechBubble.Shown && !ActionSay.bubble!.animator!.IsPlaying(), Players.Player.Frames(5)), "no bubble");
+        var bubble = ActionSay.bubble!;
+        int moves = w.Moves;
+        string board = w.Board();
+
+        void TapPair()
+        {
+            w.Host.Script.Tap(w.ScreenOf(0, 1));
+            w.Host.RunInput();
+            w.Host.RunFrames(2);
+        }
+        TapPair();
+        Assert.True(bubble.clicked, "the tap did not reach the line");
+        Assert.False(rule.matching);
+        // The bubble fades out with nothing left to take the tap: the board gets it, and still does nothing.
+        Assert.True(SpeechBubble.Shown);
+        TapPair();
+        Assert.False(rule.matching);
+        Assert.True(w.Host.RunUntil(() => !SpeechBubble.Shown, 120), "the bubble stayed after its tap");
+        Assert.Equal((moves, board), (w.Moves, w.Board()));
+
+        var destroyed = new List<(int, int)>();
+        Project.onSlotContentPrepareToDestroy.AddListener(p => { if (p.slot != null) destroyed.Add((p.slot.x, p.slot.y)); });
+        TapPair();
+        Assert.True(w.Host.RunUntil(() => !rule.matching, 300), "the tap never ended");
+        Assert.Equal(new[] { (0, 1), (1, 1) }, destroyed.OrderBy(c => c));
+        Assert.Equal(moves - 1, w.Moves);
+    }
 }

@@ -52,6 +52,10 @@ public static class DialogPages
             face.SetActive(false);
             faces[f] = face;
         }
+        // On the faces, not the window, so each face brings its own: over the window's corner, above the title.
+        StoryTemplates.AddMascot(faces[0], UiKit.TopLeft, new Vector2(50, 20), Story.PlayerAnimation.Type.RateUs);
+        StoryTemplates.AddMascot(faces[1], UiKit.TopLeft, new Vector2(50, 20), scene: Story.CharAnimController.sceneMode.GamePlayContinue)
+            .GetComponent<Story.CharAnimController>()!.currentClip = Story.CharAnimController.animClip.Excited;
         question.rateUsParent = faces[0];
         question.ohhNoParent = faces[1];
         question.signinParent = faces[2];
@@ -72,6 +76,7 @@ public static class DialogPages
         UiKit.Body("Text", w, "quit/text", new Vector2(720, 160), new Vector2(0, -200));
         UiKit.SecondaryButton("Quit", w, "quit/yes", new Vector2(340, 160), new Vector2(-190, 110));
         UiKit.PrimaryButton("Stay", w, "quit/no", new Vector2(340, 160), new Vector2(190, 110));
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(80, -60), Story.PlayerAnimation.Type.Quit);
     }
 
     static void BuildNoInternet(PageBook book)
@@ -100,8 +105,14 @@ public static class DialogPages
         var spin = arc.SceneObject.AddComponent<ClipPlayer>();
         spin.UnscaledTime = true;
         spin.DefaultClip = ClipBuilder.Create("Spin", 1f, WrapMode.Loop).Rotation("", (0f, 0f), (1f, -360f)).Build();
-        var text = UiKit.Text("Text", p, "loading/text", 56, Color.White, bold: true);
+        var text = UiKit.Text("Text", p, LoadingTexts.HeadlineKey, 56, Color.White, bold: true);
         text.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(800, 90), new Vector2(0, -120));
+        // How far a sign-in has got; empty for any other wait.
+        var status = UiKit.Text("Status", p, "", 44, Color.White.WithAlpha(0.8f));
+        status.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(800, 70), new Vector2(0, -200));
+        var texts = p.AddComponent<LoadingTexts>();
+        texts.headline = text;
+        texts.status = status;
 
         // A tip above the spinner when a level starts from its popup.
         var tip = UiKit.Image("Tip", p, null, Color.White);
@@ -127,5 +138,24 @@ public static class DialogPages
         book.Page("Nointernetpanel", new[] { noInternet }, timeScale: null, ignoring: everything.Where(p => p != noInternet).ToArray());
         var loading = book["Loading"];
         book.Page("Loading", new[] { loading }, timeScale: null, ignoring: everything.Where(p => p != loading).ToArray());
+    }
+}
+
+/// <summary>Once the loading panel has gone, its texts are its own again: whatever a sign-in wrote there never
+/// shows over the next wait.</summary>
+public sealed class LoadingTexts : Behaviour
+{
+    public const string HeadlineKey = "loading/text";
+
+    public Label? headline, status;
+
+    protected override void OnDisable()
+    {
+        if (headline.Exists() && headline!.GetComponent<PhraseLabel>() is { } phrase)
+        {
+            phrase.key = HeadlineKey;
+            phrase.Refresh();
+        }
+        if (status.Exists()) status!.Text = "";
     }
 }

@@ -59,6 +59,8 @@ public static class LevelPages
         var well = UiKit.Rect("Goals", goals, UiKit.Bottom, new Vector2(860, 190), new Vector2(0, 40), UiKit.Bottom);
         // A preview, so the counters the collected pieces fly to stay those of the top bar.
         GoalBindings.Preview(well.SceneObject, Session.PreviewType.Current);
+        // Peeking over the band's top edge, left of the title.
+        StoryTemplates.AddMascot(goals, UiKit.TopLeft, new Vector2(90, 40), scene: Story.CharAnimController.sceneMode.GamePlayLevelStart);
         Banner(book, "TargetIsReached", "level/reached/title");
     }
 

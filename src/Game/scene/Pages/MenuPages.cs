@@ -88,6 +88,8 @@ public static class MenuPages
         UiKit.Title("Title", damaged, "menu/damaged/title", new Vector2(860, 90), new Vector2(0, -40), 56);
         UiKit.Body("Text", damaged, "menu/damaged/text", new Vector2(820, 240), new Vector2(0, -125), 44);
         damaged.SetActive(false);
+        // The mascot idles in the lower left corner, clear of the sign-in button and everything else a player taps.
+        StoryTemplates.AddMascot(p, Vector2.Zero, new Vector2(150, 220), scene: Story.CharAnimController.sceneMode.MainMenu);
     }
 
     static void BuildLevelList(PageBook book)
@@ -192,6 +194,7 @@ public static class MenuPages
         Motion.Preset(boosters, tweens.Tweenbuttons.bringToDown, tweens.Tweentype.easeOutBack, 60f, 0.4f);
 
         UiKit.PrimaryButton("Play", w, "levelpopup/play", new Vector2(560, 180), new Vector2(0, 120), icon: "icon_play");
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(80, -60), scene: Story.CharAnimController.sceneMode.LevelMenu);
     }
 
     /// <summary>A small heading above a group on a panel.</summary>

@@ -66,6 +66,13 @@ public static class PageWiring
         book.Button("FacebookLogin", "Window/Login").onClick.AddListener(() => Chipfall.Online.Online.instance?.Login());
         book.Button("FacebookLogin", "Window/Logout").onClick.AddListener(() => Chipfall.Online.Online.instance?.Logout());
         book.Button("LaunchMenu", "Online").onClick.AddListener(() => UIAssistant.main?.ShowPage("FacebookLogin"));
+        if (Chipfall.Online.Online.instance is { } online)
+        {
+            var loading = book["Loading"].SceneObject.GetComponent<LoadingTexts>()!;
+            online.Loading = loading.headline;
+            online.loadingStatus = loading.status;
+            online.title = book["LaunchMenu"].SceneObject.GetComponentInChildren<TitleAnimation>(includeInactive: true);
+        }
 
         WireQuestion(book);
         WireBoosters(book);

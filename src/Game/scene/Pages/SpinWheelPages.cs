@@ -90,6 +90,7 @@ public static class SpinWheelPages
         wheel.wheel = disc.Transform;
         wheel.target = spins.SceneObject.Parent!.Transform;
         wheel.sectorTemplate = template;
+        StoryTemplates.AddMascot(w, UiKit.TopLeft, new Vector2(80, -60), Story.PlayerAnimation.Type.SpinWheel);
     }
 
     public static void RegisterPages(PageBook book, CPanel[] overlaysKeep) =>
