@@ -163,6 +163,7 @@ public sealed partial class Online
             at = avatarOrders.IndexOf(id);
             if (fetch.IsCompletedSuccessfully && fetch.Result.Image is { } image)
             {
+                RoundOff(image);
                 var texture = new Texture(image, "avatar " + id);
                 // One world unit across, as the default picture is, whatever the picture's size.
                 var sprite = new Sprite(texture, new RectInt(0, 0, image.Width, image.Height), new System.Numerics.Vector2(0.5f, 0.5f), image.Width, name: "avatar " + id);
@@ -183,6 +184,21 @@ public sealed partial class Online
             avatarFailures[id] = (failures, wallClock() + FirstAvatarRetry * (1 << (failures - 1)));
             avatarOrders.Add(id);
         }
+    }
+
+    /// <summary>Cuts a picture to the disc it holds, as every avatar frame and the default picture are round.</summary>
+    static void RoundOff(Image image)
+    {
+        float r = MathF.Min(image.Width, image.Height) * 0.5f, cx = image.Width * 0.5f, cy = image.Height * 0.5f;
+        var px = image.Pixels;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                float keep = Math.Clamp(r - d, 0f, 1f);
+                int i = (y * image.Width + x) * 4 + 3;
+                px[i] = (byte)(px[i] * keep);
+            }
     }
 
     /// <summary>The first queued id that is not waiting out a pause after a failure; -1 when none is.</summary>

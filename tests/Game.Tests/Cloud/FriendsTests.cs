@@ -34,29 +34,30 @@ public sealed class FriendsTests
     static OnlineSession Session => OnlineSession.instance!;
 
     /// <summary>Gives the account's row this profile, whatever earlier tests left in it.</summary>
-    void PutRow(string account, Dictionary<string, object?> profile)
+    void PutRow(string account, string profile) => PutRow(server, account, profile);
+
+    internal static void PutRow(ServerFixture server, string account, string profile)
     {
         var raw = new RawClient(server);
         var (id, token) = raw.SocialLogin(account).GetAwaiter().GetResult();
         Assert.True(raw.SignIn(id, token).GetAwaiter().GetResult().Ok);
         var where = Uri.EscapeDataString(JSONUtility.Serialize(new Dictionary<string, object?> { ["userid"] = RawClient.Pointer(raw.UserId!) }));
         var found = (List<object?>)RawClient.Map(raw.Send(HttpMethod.Get, "classes/playerdata?where=" + where).GetAwaiter().GetResult())["results"]!;
-        var data = new Dictionary<string, object?> { ["data"] = JSONUtility.Serialize(profile) };
+        var data = new Dictionary<string, object?> { ["data"] = profile };
         var reply = found.Count > 0
             ? raw.Send(HttpMethod.Put, "classes/playerdata/" + ((Dictionary<string, object?>)found[0]!)["objectId"], data).GetAwaiter().GetResult()
             : raw.Send(HttpMethod.Post, "classes/playerdata", data).GetAwaiter().GetResult();
         Assert.True(reply.Ok, reply.Error);
     }
 
-    static Dictionary<string, object?> Profile(string name, params (int level, long score)[] scores)
+    /// <summary>A whole cloud profile, as the game writes it (other tests sign in with these accounts), with
+    /// coins the server must keep to itself.</summary>
+    internal static string Profile(string name, params (int level, int score)[] scores)
     {
-        var map = new Dictionary<string, object?>();
-        foreach (var (level, score) in scores) map[level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = score;
-        return new Dictionary<string, object?>
-        {
-            ["name"] = name, ["score"] = map,
-            ["inventory"] = new Dictionary<string, object?> { ["1"] = 4321L },
-        };
+        var user = new CurrentUser { name = name };
+        foreach (var (level, score) in scores) user.UpdateLevelStatistic(level, s => s.bestScore = score);
+        user[ItemID.coin] = 4321;
+        return user.SerializeJSON();
     }
 
     static void SignOut(GameWorld world)
@@ -124,7 +125,6 @@ public sealed class FriendsTests
     {
         PutRow(Oskar, Profile("Oskar", (1, 900)));
         PutRow(Dalia, Profile("Dalia", (1, 50)));
-        PutRow(Mara, Profile("Mara", (1, 70)));
         var raw = new RawClient(server);
         var (id, token) = raw.SocialLogin(Ilse).GetAwaiter().GetResult();
         Assert.True(raw.SignIn(id, token).GetAwaiter().GetResult().Ok);
