@@ -86,7 +86,7 @@ public static class PictureDownload
             }
             if (read > MaxBytes) return new Answer(null, "too large");
             var bytes = buffer.AsSpan(0, read).ToArray();
-            if (!Chipfall.Engine.PngReader.TryReadSize(bytes, out int w, out int h)) return new Answer(null, "not a picture");
+            if (!PngReader.TryReadSize(bytes, out int w, out int h)) return new Answer(null, "not a picture");
             if (w > MaxSide || h > MaxSide) return new Answer(null, "too large a picture");
             return PngReader.Decode(bytes, MaxSide, MaxSide) is { } image ? new Answer(image, null) : new Answer(null, "not a picture");
         }

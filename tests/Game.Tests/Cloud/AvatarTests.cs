@@ -96,8 +96,9 @@ public sealed class AvatarTests
         Assert.Equal(listeners, Listeners());
 
         // Signed in, the player's avatar shows the player's own picture, and so does the shared material.
-        CloudSaveTests.SignIn(world, 0);
-        Assert.True(world.Host.RunUntil(() => online.avatars.TryGetValue("100001", out var own) && Shown(avatars[2]) == own, Long), "the player's picture never showed");
+        // Tobin: Mara and Wren must reach other tests without a row.
+        CloudSaveTests.SignIn(world, 1);
+        Assert.True(world.Host.RunUntil(() => online.avatars.TryGetValue("100002", out var own) && Shown(avatars[2]) == own, Long), "the player's picture never showed");
         FacebookManager.THIS!.GetUserDataOnMap();
         Assert.True(world.Host.RunUntil(() => FacebookManager.THIS.fb_image_sprite != null, Long));
         Assert.Same(FacebookManager.THIS.fb_image_sprite!.Texture, FacebookManager.THIS.fb_image.GetTexture(FacebookManager.MainTexture));

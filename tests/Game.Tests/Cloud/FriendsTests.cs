@@ -10,12 +10,13 @@ using OnlineSession = Chipfall.Online.Online;
 namespace Chipfall.Game.Tests.Cloud;
 
 /// <summary>Friends who play, played headless against the real backend. The stand-in's friends: Ilse (account 2)
-/// has Oskar and Tobin; Dalia has none; Mara is nobody's friend but Tobin's.</summary>
+/// has Oskar and Tobin, Oskar has Ilse. Rows written here are whole profiles: other tests sign in with these
+/// accounts.</summary>
 [Collection(ServerCollection.Name)]
 public sealed class FriendsTests
 {
     const int Long = 60 * 600;
-    const string Ilse = "100003", Oskar = "100004", Tobin = "100002", Dalia = "100006", Mara = "100001";
+    const string Ilse = "100003", Oskar = "100004", Tobin = "100002";
 
     readonly ServerFixture server;
     public FriendsTests(ServerFixture server) => this.server = server;
@@ -80,7 +81,6 @@ public sealed class FriendsTests
     {
         PutRow(Oskar, Profile("Oskar", (1, 900), (2, 500)));
         PutRow(Tobin, Profile("<color=red>Tobin</color>", (1, 1200)));
-        PutRow(Dalia, Profile("Dalia", (1, 50)));
         using var world = Device();
         var expected = new List<(string, string?, int)> { (Tobin, "Tobin", 1200), (Oskar, "Oskar", 900) };
 
@@ -123,23 +123,25 @@ public sealed class FriendsTests
     [ServerFact]
     public void The_server_hands_out_only_the_callers_friends_rows_and_of_them_only_name_and_scores()
     {
-        PutRow(Oskar, Profile("Oskar", (1, 900)));
-        PutRow(Dalia, Profile("Dalia", (1, 50)));
+        // Oskar's one friend is Ilse; Tobin has a row but is not his friend.
+        PutRow(Ilse, Profile("Ilse", (1, 300)));
+        PutRow(Tobin, Profile("Tobin", (1, 1200)));
         var raw = new RawClient(server);
-        var (id, token) = raw.SocialLogin(Ilse).GetAwaiter().GetResult();
+        var (id, token) = raw.SocialLogin(Oskar).GetAwaiter().GetResult();
         Assert.True(raw.SignIn(id, token).GetAwaiter().GetResult().Ok);
         object Ids(params string[] ids) => new Dictionary<string, object?> { ["ids"] = ids.Cast<object?>().ToList() };
 
-        var reply = raw.Send(HttpMethod.Post, "functions/friendRows", Ids(Dalia, Mara, Oskar, "../" + Dalia)).GetAwaiter().GetResult();
+        var reply = raw.Send(HttpMethod.Post, "functions/friendRows", Ids(Tobin, Oskar, Ilse, "../" + Tobin)).GetAwaiter().GetResult();
         Assert.True(reply.Ok, reply.Error);
         var row = (Dictionary<string, object?>)Assert.Single((List<object?>)RawClient.Map(reply)["result"]!)!;
-        Assert.Equal(Oskar, row["fbid"]);
+        Assert.Equal(Ilse, row["fbid"]);
         var data = (Dictionary<string, object?>)JSONUtility.Deserialize((string)row["data"]!)!;
         Assert.Equal(new[] { "name", "score" }, data.Keys.OrderBy(k => k));
+        Assert.Equal(300L, ((Dictionary<string, object?>)data["score"]!)["1"]);
 
         var stranger = new RawClient(server);
-        Assert.False(stranger.Send(HttpMethod.Post, "functions/friendRows", Ids(Oskar)).GetAwaiter().GetResult().Ok);
-        Assert.False(raw.Send(HttpMethod.Post, "functions/friendRows", new Dictionary<string, object?> { ["ids"] = Oskar }).GetAwaiter().GetResult().Ok);
+        Assert.False(stranger.Send(HttpMethod.Post, "functions/friendRows", Ids(Ilse)).GetAwaiter().GetResult().Ok);
+        Assert.False(raw.Send(HttpMethod.Post, "functions/friendRows", new Dictionary<string, object?> { ["ids"] = Ilse }).GetAwaiter().GetResult().Ok);
     }
 
     [ServerTheory]

@@ -44,7 +44,6 @@ public sealed class FriendsWindowTests
             host.FrameEnded += () =>
             {
                 if (UIAssistant.main is not { IsAlive: true } ui || OnlineSession.instance is not { } online || host.FrameCount < 5 || CPanel.uiAnimation > 0) return;
-                if (host.FrameCount % 300 == 0) Console.Error.WriteLine($"frame {host.FrameCount} step {step} mode {online.mode} page {ui.GetCurrentPage()?.name} friends {online.waiteduser} pictures {online.avatars.Count}");
                 if (wait-- > 0) return;
                 var chooser = ui.SceneObject.Find(SocialPages.Chooser)!;
                 bool pictures = online.avatars.ContainsKey("100003") && online.avatars.ContainsKey("100002") && online.avatars.ContainsKey("100004");

@@ -55,7 +55,7 @@ public static class MenuPages
         online.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
         // Signed in, the player's picture and name stand in its place and open the same page, with Log out.
         online.SceneObject.AddComponent<Chipfall.Online.FaceBookButton>();
-        var account = UiKit.SecondaryButton("Account", p, "login/account", new Vector2(620, 150), new Vector2(0, -470), UiKit.Center, icon: "avatar_placeholder");
+        var account = UiKit.SecondaryButton("Account", p, "login/account", new Vector2(620, 150), online.GetComponent<RectTransform>()!.AnchoredPosition, UiKit.Center, icon: "avatar_placeholder");
         var picture = account.SceneObject.Find("Face/Icon")!.AddComponent<Chipfall.Online.UserAvatar>();
         picture.currentUser = true;
         picture.defaultPicture = SpriteLibrary.Get("avatar_placeholder");
