@@ -71,6 +71,8 @@ public sealed class PlayBenchmark : IBenchmark
         LevelAssistant.TestLevel(FirstLevel);
         var rule = SessionInfo.current!.rule!;
         host.RunUntil(() => rule.GetMode() == PlayingMode.Wait, 60 * 60);
+        // The picture loop has an id waiting that it cannot fetch here (no server): it checks the queue each frame.
+        Chipfall.Online.Online.instance?.OrderAvatar("100001");
         host.RunFrames(60);
         var bytes = new double[15];
         for (int b = 0; b < bytes.Length; b++)

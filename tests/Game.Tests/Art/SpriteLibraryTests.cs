@@ -20,6 +20,7 @@ public sealed class SpriteLibraryTests
             "map_canyon_rock", "map_shell", "map_mushroom", "map_snow_pine", "map_cactus", "map_hill", "map_dot", "map_path",
             "map_button_done", "map_button_current", "map_button_locked", "map_button_special", "map_button_special_locked",
             "map_stars_1", "map_stars_2", "map_stars_3", "map_marker", "map_friend_frame", "avatar_placeholder",
+            "avatar_sample_1", "avatar_sample_2",
         });
 
     static readonly string[] Expected =

@@ -25,7 +25,7 @@ namespace Chipfall.Scene;
 /// <item><c>soda_surface</c>: the flood goal's water surface, four cells wide, its surface line across the middle</item>
 /// <item><c>sky</c>: the background gradient, top to bottom, to be stretched over the screen</item>
 /// <item>the level map (100 px a unit, <see cref="MapArt"/>): <c>map_ground_{n}</c> per location, scenery, <c>map_dot</c>, <c>map_path</c>,
-/// the buttons <c>map_button_done/current/locked/special/special_locked</c>, <c>map_stars_1..3</c>, <c>map_marker</c>, <c>map_friend_frame</c>, <c>avatar_placeholder</c></item>
+/// the buttons <c>map_button_done/current/locked/special/special_locked</c>, <c>map_stars_1..3</c>, <c>map_marker</c>, <c>map_friend_frame</c>, <c>avatar_placeholder</c>, the sample users' <c>avatar_sample_1/2</c></item>
 /// </list>
 /// </summary>
 public static class SpriteLibrary

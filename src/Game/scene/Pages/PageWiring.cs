@@ -73,6 +73,7 @@ public static class PageWiring
             online.loadingStatus = loading.status;
             online.title = book["LaunchMenu"].SceneObject.GetComponentInChildren<TitleAnimation>(includeInactive: true);
         }
+        book.Button("LaunchMenu", "Account").onClick.AddListener(() => UIAssistant.main?.ShowPage("FacebookLogin"));
 
         WireQuestion(book);
         WireBoosters(book);
