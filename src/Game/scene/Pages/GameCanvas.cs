@@ -82,6 +82,7 @@ public static class GameCanvas
         DialogPages.BuildPopups(book);
         DialogPages.BuildLoading(book);
         SocialPages.BuildOverlays(book);
+        SharePages.Build(book);
         StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.
