@@ -82,7 +82,7 @@ public sealed class LeaderboardWindowTests
                         step++; wait = 40;
                         break;
                     case 6:
-                        ui.SceneObject.Find("YouWin/Window/Share/ShareButton")!.GetComponent<ShareButton>()!.FShare("12", "4350");
+                        ui.SceneObject.Find("YouWin/Window/ShareButton")!.GetComponent<ShareButton>()!.FShare("12", "4350");
                         step++; wait = 40;
                         break;
                     case 7 when ui.SceneObject.Find(Scene.SharePages.PreviewDialog)!.ActiveSelf:

@@ -118,12 +118,13 @@ public static class SharePages
 
     static void BuildShareButton(SceneObject w)
     {
-        // Beside the map button: the share button's holder decides whether it shows.
-        var holder = UiKit.Rect("Share", w, UiKit.Bottom, new Vector2(150, 150), new Vector2(370, 100), UiKit.Center);
-        var share = UiKit.IconButton("ShareButton", holder.SceneObject, "icon_share", 140, UiKit.Center, Vector2.Zero);
+        // Beside the map button. Its rule sits after it, so the button is made (and listens) before the rule
+        // first hides it.
+        var share = UiKit.IconButton("ShareButton", w, "icon_share", 140, UiKit.Bottom, new Vector2(370, 100));
         share.SceneObject.AddComponent<ShareButton>();
         share.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
-        holder.SceneObject.AddComponent<ShareScript>().fbsharebtn = share.SceneObject;
+        var rule = UiKit.Rect("ShareRule", w, UiKit.Bottom, Vector2.Zero, Vector2.Zero);
+        rule.SceneObject.AddComponent<ShareScript>().fbsharebtn = share.SceneObject;
     }
 
     // ---------------- the stand-in's dialogs ----------------
