@@ -4,6 +4,7 @@
 const crypto = require('crypto');
 const express = require('express');
 const accounts = require('./accounts.json');
+const picture = require('./picture');
 
 const tokenLife = 60 * 24 * 3600 * 1000;
 const tokens = new Map(); // token -> { id, expires }
@@ -19,7 +20,7 @@ function bearer(req) {
 
 const router = express.Router();
 router.use(express.json({ limit: '4kb' }));
-router.get('/accounts', (req, res) => res.json(accounts.map(a => ({ id: a.id, first_name: a.first_name }))));
+router.get('/accounts', (req, res) => res.json(accounts.map(a => ({ id: a.id, first_name: a.first_name, friends: a.friends }))));
 router.post('/login', (req, res) => {
   const a = req.body && typeof req.body.id === 'string' ? account(req.body.id) : undefined;
   if (!a) return res.status(404).json({ error: { message: 'no such account' } });
@@ -39,6 +40,20 @@ router.get('/me/friends', (req, res) => {
   res.json({ data: a.friends.map(account).filter(Boolean).map(f => ({ id: f.id, name: f.first_name })) });
 });
 
+// ---- friends and pictures ----
+
+// The picture is public, as a profile picture is; an unknown id has none.
+router.get('/:id/picture', (req, res) => {
+  const a = account(req.params.id);
+  if (!a) return res.status(404).json({ error: { message: 'no such account' } });
+  res.set('Content-Type', 'image/png').set('Cache-Control', 'no-store').send(picture.png(a.id));
+});
+
+function friendsOf(id) {
+  const a = account(id);
+  return a ? a.friends.slice() : [];
+}
+
 // The backend accepts only a token this network issued for that very id.
 const adapter = {
   validateAppId() { return Promise.resolve(); },
@@ -52,4 +67,4 @@ const adapter = {
   },
 };
 
-module.exports = { router, adapter };
+module.exports = { router, adapter, friendsOf };

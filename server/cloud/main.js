@@ -19,3 +19,5 @@ Parse.Cloud.beforeSave('playerdata', async request => {
   acl.setWriteAccess(user.id, true);
   row.setACL(acl);
 });
+
+require('./friends');

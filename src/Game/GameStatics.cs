@@ -67,6 +67,8 @@ public static class GameStatics
         Online.Online.wallClock = () => DateTime.UtcNow;
         Online.ParseClient.Reset();
         Online.Http.Reset();
+        Online.PictureDownload.Reset();
+        Online.FacebookManager.THIS = null;
         Online.StandInSocial.choose = _ => Task.FromResult<string?>(null);
     }
 }

@@ -12,7 +12,7 @@ public enum FacebookMode { NA = 0, Online = 1, Offline = 2, Disabled = 3, Proces
 
 /// <summary>The session with the social network and the cloud backend: signs the player in, downloads and
 /// merges the cloud copy of the profile, and sends the profile back after every change worth keeping.</summary>
-public sealed class Online : BehavonAssistant<Online>
+public sealed partial class Online : BehavonAssistant<Online>
 {
     public class Result
     {
@@ -89,6 +89,7 @@ public sealed class Online : BehavonAssistant<Online>
         SceneObject.AddComponent<ParseInit>();
         StartRoutine(Connect(false));
         StartRoutine(SavePump());
+        StartRoutine(AvatarDownloader());
     }
 
     protected override void OnDestroy() =>
@@ -446,15 +447,6 @@ public sealed class Online : BehavonAssistant<Online>
     {
         if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
             Prefs.SetInt(key, n);
-    }
-
-    /// <summary>Friends come later; until then the list is the player alone, and complete.</summary>
-    public IEnumerator LoadFriends()
-    {
-        players.Clear();
-        if (CurrentUser.main != null) players.Add(CurrentUser.main);
-        waiteduser = true;
-        yield break;
     }
 
     /// <summary>Asks a player who is not signed in whether to sign in now; "sign in" runs a forced sign-in.</summary>

@@ -117,6 +117,16 @@ public static class ParseClient
         config == null || objectId == null ? NotReady()
         : Http.Send(HttpMethod.Put, Url("classes/playerdata/" + Uri.EscapeDataString(rowId)), Headers(), new Dictionary<string, object?> { ["data"] = data });
 
+    /// <summary>The rows of the signed-in player's friends among <paramref name="socialIds"/>: the server
+    /// answers {"result": [{"fbid", "data"}]} with "data" cut to the name and the scores.</summary>
+    public static Task<Http.Reply> FriendRows(IReadOnlyList<string> socialIds)
+    {
+        if (config == null || objectId == null) return NotReady();
+        var ids = new List<object?>(socialIds.Count);
+        foreach (var id in socialIds) ids.Add(id);
+        return Http.Send(HttpMethod.Post, Url("functions/friendRows"), Headers(), new Dictionary<string, object?> { ["ids"] = ids });
+    }
+
     /// <summary>Ends the session on the server (without waiting) and forgets it here.</summary>
     public static void LogOut()
     {
@@ -178,7 +188,8 @@ public sealed class OnlineFeatureButton : Behaviour
     protected override void OnFirstFrame()
     {
         phrase = SceneObject.Find("Face/Label")?.GetComponent<Chipfall.Scene.PhraseLabel>();
-        SceneObject.SetActive(OnlineConfig.Read(Prefs.Store.Folder, quiet: true) != null);
+        // Only ever hides: whether it shows is the login state's business (a sign-in button hides while signed in).
+        if (OnlineConfig.Read(Prefs.Store.Folder, quiet: true) == null) SceneObject.SetActive(false);
     }
 
     protected override void OnFrame()

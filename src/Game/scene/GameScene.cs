@@ -47,7 +47,11 @@ public static class GameScene
         managers.AddComponent<TrueTime>();
         managers.AddComponent<ProfileAssistant>().firstStartInventory.AddRange(StartInventory.Build());
         managers.AddComponent<Notifications>();
-        managers.AddComponent<Chipfall.Online.Online>();
+        var online = managers.AddComponent<Chipfall.Online.Online>();
+        online.me.avatar = SpriteLibrary.Get("avatar_placeholder");
+        online.fakeUsers.Add(new Chipfall.Online.Online.FakeUser { name = "Pip", avatar = SpriteLibrary.Get("avatar_sample_1"), level = 12 });
+        online.fakeUsers.Add(new Chipfall.Online.Online.FakeUser { name = "Juno", avatar = SpriteLibrary.Get("avatar_sample_2"), level = 7 });
+        new SceneObject("FacebookManager").AddComponent<Chipfall.Online.FacebookManager>().offlineProfile = SpriteLibrary.Get("avatar_placeholder");
         managers.AddComponent<LevelMapAssistant>().locationTemplates = MapTemplates.BuildLocations();
         managers.AddComponent<VelkaAnalytics>();
         managers.AddComponent<GameAnalytics>();

@@ -301,12 +301,14 @@ public sealed class SignInTests
         using var again = Device(dir);
         Assert.True(again.Host.RunUntil(() => Session.mode == FacebookMode.Online && !Session.serverLoading, Long), "no silent sign-in");
         Assert.Equal((900, "Wren", 1), (CurrentUser.main!.GetScore(1), CurrentUser.main!.name, Prefs.GetInt(PreferenceKeys.FBLogged)));
-        Assert.True(Session.waiteduser);
-        Assert.Same(CurrentUser.main, Assert.Single(Session.players));
+        Assert.True(again.Host.RunUntil(() => Session.waiteduser, Long), "the friends never loaded");
+        Assert.Same(CurrentUser.main, Assert.Single(Session.players)); // Wren has no friends
 
         var player = new Player(again.Host);
-        player.WaitUntil(() => player.WhyNotTappable("LaunchMenu/Online") == null, "no launch menu", 60);
-        player.Tap("LaunchMenu/Online");
+        // Signed in, the player's own button stands where the sign-in button was.
+        player.WaitUntil(() => player.WhyNotTappable("LaunchMenu/Account") == null, "no launch menu", 60);
+        Assert.False(player.Button("LaunchMenu/Online").SceneObject.ActiveSelf);
+        player.Tap("LaunchMenu/Account");
         player.WaitForPage("FacebookLogin");
         Assert.False(player.Button("FacebookLogin/Window/Login").SceneObject.ActiveSelf);
         player.Tap("FacebookLogin/Window/Logout");
@@ -319,5 +321,7 @@ public sealed class SignInTests
         Assert.Same(CurrentUser.main, Assert.Single(Session.players));
         Assert.False(File.Exists(Path.Combine(dir, StandInSocial.LoginFile)));
         Assert.False(File.Exists(Path.Combine(dir, ParseClient.SessionFile)));
+        player.WaitUntil(() => player.WhyNotTappable("LaunchMenu/Online") == null, "the sign-in button to come back", 60);
+        Assert.False(player.Button("LaunchMenu/Account").SceneObject.ActiveSelf);
     }
 }

@@ -68,6 +68,12 @@ public sealed class ServerFactAttribute : FactAttribute
     public ServerFactAttribute() { if (ServerFixture.Missing() is { } why) Skip = why; }
 }
 
+/// <summary>A table of cases against the real backend; skipped, saying why, where it cannot run.</summary>
+public sealed class ServerTheoryAttribute : TheoryAttribute
+{
+    public ServerTheoryAttribute() { if (ServerFixture.Missing() is { } why) Skip = why; }
+}
+
 /// <summary>A window test against the real backend; skipped, saying why, without a display or the server's needs.</summary>
 public sealed class ServerWindowFactAttribute : FactAttribute
 {

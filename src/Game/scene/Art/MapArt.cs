@@ -64,6 +64,8 @@ internal static class MapArt
         yield return ("map_marker", Marker);
         yield return ("map_friend_frame", FriendFrame);
         yield return ("avatar_placeholder", Placeholder);
+        yield return ("avatar_sample_1", () => Sample(C.FromHex("#FFB36B"), C.FromHex("#E0603A"), C.FromHex("#6B3A1E")));
+        yield return ("avatar_sample_2", () => Sample(C.FromHex("#B8E986"), C.FromHex("#4CAF50"), C.FromHex("#2B2B2B")));
     }
 
     static readonly C Outline = C.FromHex("#3A2A1A");
@@ -386,6 +388,22 @@ internal static class MapArt
         p.Fill(Shape.Circle(42, 42, 3.5f), Outline);
         p.Fill(Shape.Circle(58, 42, 3.5f), Outline);
         p.Stroke(Shape.Circle(50, 46, 10).Intersect(Shape.Rect(36, 50, 28, 12)), 3, Outline);
+        return p;
+    }
+
+    /// <summary>A sample user's picture: the placeholder's face on another backdrop, with hair.</summary>
+    static Painter Sample(C top, C bottom, C hair)
+    {
+        var p = new Painter(100, 100);
+        var disc = Shape.Circle(50, 50, 48);
+        p.Fill(disc, Down(disc, top, bottom));
+        p.Fill(Shape.Circle(50, 40, 25), hair);
+        var head = Shape.Circle(50, 46, 21);
+        p.Fill(head, C.FromHex("#FFE2C4"));
+        p.Fill(Shape.Ellipse(new Vector2(50, 94), 34, 24).Intersect(disc), hair);
+        p.Fill(Shape.Circle(42, 45, 3.5f), Outline);
+        p.Fill(Shape.Circle(58, 45, 3.5f), Outline);
+        p.Stroke(Shape.Circle(50, 49, 9).Intersect(Shape.Rect(38, 52, 24, 10)), 3, Outline);
         return p;
     }
 }

@@ -53,6 +53,18 @@ public static class MenuPages
         var online = UiKit.SecondaryButton("Online", p, "login/menu", new Vector2(520, 150), new Vector2(0, -470), UiKit.Center);
         online.SceneObject.AddComponent<Chipfall.Online.OnlineFeatureButton>();
         online.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
+        // Signed in, the player's picture and name stand in its place and open the same page, with Log out.
+        online.SceneObject.AddComponent<Chipfall.Online.FaceBookButton>();
+        var account = UiKit.SecondaryButton("Account", p, "login/account", new Vector2(620, 150), new Vector2(0, -470), UiKit.Center, icon: "avatar_placeholder");
+        var picture = account.SceneObject.Find("Face/Icon")!.AddComponent<Chipfall.Online.UserAvatar>();
+        picture.currentUser = true;
+        picture.defaultPicture = SpriteLibrary.Get("avatar_placeholder");
+        account.SceneObject.AddComponent<Chipfall.Online.AccountButton>();
+        account.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
+        var signedIn = p.AddComponent<Chipfall.Online.FacebookModeMask>();
+        signedIn.allChild = false;
+        signedIn.targets.Add(account.SceneObject);
+        account.SceneObject.SetActive(false);
 
         // A handful of chips tumbling around the name.
         string[] chips = { "chip_red", "chip_blue", "chip_yellow", "chip_green", "chip_purple", "chip_orange" };

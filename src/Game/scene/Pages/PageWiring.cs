@@ -66,6 +66,7 @@ public static class PageWiring
         book.Button("FacebookLogin", "Window/Login").onClick.AddListener(() => Chipfall.Online.Online.instance?.Login());
         book.Button("FacebookLogin", "Window/Logout").onClick.AddListener(() => Chipfall.Online.Online.instance?.Logout());
         book.Button("LaunchMenu", "Online").onClick.AddListener(() => UIAssistant.main?.ShowPage("FacebookLogin"));
+        book.Button("LaunchMenu", "Account").onClick.AddListener(() => UIAssistant.main?.ShowPage("FacebookLogin"));
 
         WireQuestion(book);
         WireBoosters(book);
