@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Progression;
@@ -100,30 +99,6 @@ public sealed class Leaderboard : Behaviour
             if (place + 1 < sorted.Count) yield return new WaitSeconds(RowDelay);
         }
     }
-
-    /// <summary>A name as plain text: rich-text tags (colour, sprites, bold) are dropped, so another player's
-    /// name can neither restyle the list nor pull pictures into it.</summary>
-    public static string PlainName(string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return "";
-        if (name.IndexOf('<') < 0) return name;
-        var text = new StringBuilder(name.Length);
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (name[i] == '<')
-            {
-                int close = name.IndexOf('>', i + 1);
-                int start = i + 1 < name.Length && name[i + 1] == '/' ? i + 2 : i + 1;
-                if (close > start && char.IsLetter(name[start]) && name.IndexOf('<', i + 1, close - i - 1) < 0)
-                {
-                    i = close;
-                    continue;
-                }
-            }
-            text.Append(name[i]);
-        }
-        return text.ToString();
-    }
 }
 
 /// <summary>One row of the leaderboard: a crown for the top places, else the place number; the picture,
@@ -164,7 +139,8 @@ public sealed class LeaderboardItem : Behaviour
             avatar.facebookUserID = user.facebookID;
             avatar.Refresh();
         }
-        string name = Leaderboard.PlainName(user.name);
+        // Other players' names are plain text: markup in a name neither restyles the row nor pulls in pictures.
+        string name = FriendUser.PlainName(user.name ?? "");
         if (nameLabel != null) nameLabel.Text = name.Length == 0 ? Me : name;
         int level = LevelDesign.selected?.number ?? 0;
         if (scoreLabel != null) scoreLabel.Text = user.GetScore(level).ToString(CultureInfo.InvariantCulture);

@@ -12,7 +12,7 @@ namespace Chipfall.Game.Tests.Social;
 /// <summary>Inviting friends from the leaderboard's invite button, through the stand-in network's dialog.</summary>
 public sealed class InviteTests
 {
-    const string Invite = "LevelSelectedPopup/Window/Friends/Invite";
+    const string Invite = "LevelSelectedPopup/Window/Friends/Board/Invite";
 
     [Theory]
     [InlineData(60, 60, -1, 60)] // at the limit: unchanged
@@ -83,20 +83,19 @@ public sealed class InviteTests
     }
 
     [Fact]
-    public void Signed_out_the_sign_in_question_comes_first_and_declining_it_opens_no_dialog()
+    public void Signed_out_the_popup_shows_how_to_see_friends_and_no_invite_button()
     {
         using var s = new SocialWorld();
         s.Social.SignedIn = false;
         SocialWorld.Online.mode = FacebookMode.Offline;
-        var results = Results();
         s.OpenLevelPopup();
-        s.Player.Tap(Invite);
-        s.Player.WaitUntil(() => s.Player.WhyNotTappable("Question/Window/SignIn/Answer1") == null, "the sign-in question never came", 10);
-        s.Player.Tap("Question/Window/SignIn/Answer1");
-        s.World.Host.RunUntil(() => false, 60);
-        Assert.False(UIAssistant.main!.SceneObject.Find("InviteFriends")!.ActiveSelf);
-        Assert.Empty(results);
-        Assert.False(File.Exists(Path.Combine(s.World.DataDir, StandInDialogs.InvitesLog)));
+        Assert.Contains("not on screen", s.Player.WhyNotTappable(Invite));
+        Assert.True(UIAssistant.main!.SceneObject.Find("LevelSelectedPopup/Window/Friends/SignedOut/Hint")!.ActiveInHierarchy);
+        s.Social.SignedIn = true;
+        SocialWorld.Online.mode = FacebookMode.Online;
+        ItemCounter.RefreshAll();
+        Assert.Null(s.Player.WhyNotTappable(Invite));
+        Assert.False(UIAssistant.main!.SceneObject.Find("LevelSelectedPopup/Window/Friends/SignedOut/Hint")!.ActiveInHierarchy);
     }
 }
 
@@ -121,7 +120,7 @@ public sealed class InviteServerTests
         player.TapLevelOnMap(1);
         player.WaitForPage("LevelSelectedPopup");
 
-        player.Tap("LevelSelectedPopup/Window/Friends/Invite");
+        player.Tap("LevelSelectedPopup/Window/Friends/Board/Invite");
         Assert.True(world.Host.RunUntil(() => player.WhyNotTappable("InviteFriends/Window/Friend0") == null, 60 * 600), "the friends never showed");
         Assert.Equal("Tobin", UIAssistant.main!.SceneObject.Find("InviteFriends/Window/Friend0/Name")!.GetComponent<Label>()!.Text);
         Assert.False(player.Button("InviteFriends/Window/Friend1").SceneObject.ActiveSelf);

@@ -8,7 +8,7 @@ namespace Chipfall.Game.Tests.Social;
 /// <summary>The friends leaderboard on the level popup, opened from the map as a player would.</summary>
 public sealed class LeaderboardTests
 {
-    static SceneObject Rows => UIAssistant.main!.SceneObject.Find("LevelSelectedPopup/Window/Friends/Viewport/Rows")!;
+    static SceneObject Rows => UIAssistant.main!.SceneObject.Find("LevelSelectedPopup/Window/Friends/Board/Viewport/Rows")!;
 
     static List<LeaderboardItem> Items()
     {
@@ -28,7 +28,7 @@ public sealed class LeaderboardTests
 
     static bool NoticeShown()
     {
-        var text = UIAssistant.main!.SceneObject.Find("LevelSelectedPopup/Window/Friends/Viewport/Notice/NoInternet")!;
+        var text = UIAssistant.main!.SceneObject.Find("LevelSelectedPopup/Window/Friends/Board/Viewport/Notice/NoInternet")!;
         return text.ActiveInHierarchy && text.Parent!.Transform.LocalScale.X > 0;
     }
 

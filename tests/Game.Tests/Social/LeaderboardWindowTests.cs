@@ -21,7 +21,7 @@ public sealed class LeaderboardWindowTests
         var data = Progression.GameWorld.NewDataDir();
         int step = 0, wait = 0;
         string? shoot = null;
-        var social = new FakeSocial { Friends = { ("100002", "Tobin"), ("100003", "Ilse"), ("100004", "Oskar") } };
+        var social = new FriendsSocial { Friends = { ("100002", "Tobin"), ("100003", "Ilse"), ("100004", "Oskar") } };
         using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 3000 }))
         {
             GameStatics.Reset();
@@ -65,7 +65,7 @@ public sealed class LeaderboardWindowTests
                         step++; wait = 3;
                         break;
                     case 2:
-                        ui.SceneObject.Find("LevelSelectedPopup/Window/Friends/Invite")!.GetComponent<LeaderboardInvite>()!.OnClick();
+                        ui.SceneObject.Find("LevelSelectedPopup/Window/Friends/Board/Invite")!.GetComponent<LeaderboardInvite>()!.OnClick();
                         step++; wait = 40;
                         break;
                     case 3 when ui.SceneObject.Find(Scene.SharePages.InviteDialog)!.ActiveSelf:

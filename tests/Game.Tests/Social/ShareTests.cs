@@ -22,7 +22,7 @@ public sealed class ShareTests
     static string Text(string path) => UIAssistant.main!.SceneObject.Find(path)!.GetComponent<Label>()!.Text;
 
     /// <summary>Level 12 won, signed in to a network without a server; the win popup on screen.</summary>
-    static SessionWorld WonLevel12(FakeSocial social)
+    static SessionWorld WonLevel12(FriendsSocial social)
     {
         var w = new SessionWorld();
         Prefs.SetInt(PreferenceKeys.rateitRated, 1); // no rating question over the win popup
@@ -42,7 +42,7 @@ public sealed class ShareTests
     [Fact]
     public void The_share_button_posts_the_level_and_the_score_and_the_feed_share_posts_the_store_link_with_its_texts()
     {
-        using var w = WonLevel12(new FakeSocial());
+        using var w = WonLevel12(new FriendsSocial());
         var results = new List<Dictionary<string, string>>();
         VelkaAnalytics.segmented += (name, fields) => { if (name == "Share Result") results.Add(new(fields)); };
         string dir = Prefs.Store.Folder;
@@ -96,7 +96,7 @@ public sealed class ShareTests
     [Fact]
     public void Signed_out_the_feed_share_asks_to_sign_in_first_and_declining_ends_it()
     {
-        using var w = WonLevel12(new FakeSocial());
+        using var w = WonLevel12(new FriendsSocial());
         OnlineSession.instance!.mode = FacebookMode.Offline;
         var button = w.Player.Button(Share).GetComponent<ShareButton>()!;
         var feed = button.StartRoutine(button.Share());
@@ -115,7 +115,7 @@ public sealed class ShareTests
     [InlineData(false, false, false)]
     public void The_share_button_shows_only_signed_in_with_internet(bool signedIn, bool internet, bool shown)
     {
-        using var w = WonLevel12(new FakeSocial { SignedIn = signedIn });
+        using var w = WonLevel12(new FriendsSocial { SignedIn = signedIn });
         App.InternetReachable = internet;
         try
         {

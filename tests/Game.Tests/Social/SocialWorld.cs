@@ -9,7 +9,7 @@ namespace Chipfall.Game.Tests.Social;
 
 /// <summary>A network whose player is signed in (or not) without a server; its friends are whoever the test
 /// puts in <see cref="Friends"/>.</summary>
-public sealed class FakeSocial : ISocialSdk
+public sealed class FriendsSocial : ISocialSdk
 {
     public bool SignedIn = true;
     public string Id = "100001";
@@ -31,13 +31,13 @@ public sealed class FakeSocial : ISocialSdk
     }
 }
 
-/// <summary>The game headless with no server, its player signed in to <see cref="FakeSocial"/>: the friends
+/// <summary>The game headless with no server, its player signed in to <see cref="FriendsSocial"/>: the friends
 /// list is whatever the test makes it.</summary>
 public sealed class SocialWorld : IDisposable
 {
     public readonly GameWorld World;
     public readonly Player Player;
-    public readonly FakeSocial Social = new();
+    public readonly FriendsSocial Social = new();
 
     public SocialWorld()
     {

@@ -29,8 +29,16 @@ public static class SharePages
     {
         MenuPages.Caption(w, "FriendsCaption", "levelpopup/friends", -1110);
         var well = UiKit.Well("Friends", w, new Vector2(800, 250), new Vector2(0, -1280));
+        // Signed in, the friends and the invite button; otherwise a word on how to see them.
+        var board = UiKit.Fill("Board", well.SceneObject).SceneObject;
+        var signedOut = UiKit.Fill("SignedOut", well.SceneObject).SceneObject;
+        var outMask = signedOut.AddComponent<FacebookModeMask>();
+        outMask.targetMode = FacebookMode.Online;
+        outMask.negative = true;
+        var hint = UiKit.Body("Hint", signedOut, "leaderboard/signin", new Vector2(720, 200), new Vector2(0, -25), 42);
+        hint.Color = UiKit.TextSoft;
 
-        var invite = UiKit.Image("Invite", well.SceneObject, UiKit.Pill, Color.White);
+        var invite = UiKit.Image("Invite", board, UiKit.Pill, Color.White);
         invite.RectTransform.Place(UiKit.Left, UiKit.Left, RowSize, new Vector2(14, 0));
         var button = invite.SceneObject.AddComponent<Button>();
         button.Transition = Transition.Scale;
@@ -46,13 +54,13 @@ public static class SharePages
         invite.SceneObject.AddComponent<LeaderboardInvite>();
         invite.SceneObject.AddComponent<SDSMask>().requirements = new[] { ONLINE_sdsymbol.Symbol };
 
-        var viewport = UiKit.Rect("Viewport", well.SceneObject, UiKit.Left, new Vector2(800 - RowSize.X - 40, 250), new Vector2(RowSize.X + 26, 0), UiKit.Left);
+        var viewport = UiKit.Rect("Viewport", board, UiKit.Left, new Vector2(800 - RowSize.X - 40, 250), new Vector2(RowSize.X + 26, 0), UiKit.Left);
         viewport.SceneObject.AddComponent<RectMask>();
         var content = RectTransform.Create("Rows", viewport.SceneObject);
         content.SetAnchors(new Vector2(0, 0), new Vector2(0, 1));
         content.Pivot = new Vector2(0, 0.5f);
         content.SizeDelta = Vector2.Zero;
-        var board = content.SceneObject.AddComponent<Leaderboard>();
+        var leaderboard = content.SceneObject.AddComponent<Leaderboard>();
         content.SceneObject.AddComponent<LeaderboardRows>().spacing = RowSpacing;
         var scroll = well.SceneObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewport;
@@ -64,7 +72,14 @@ public static class SharePages
         var text = UiKit.Body("NoInternet", notice.SceneObject, "leaderboard/nointernet", new Vector2(520, 200), new Vector2(0, -40), 42);
         text.Color = UiKit.TextSoft;
         text.SceneObject.SetActive(false);
-        board.noInternetText = text.SceneObject;
+        leaderboard.noInternetText = text.SceneObject;
+
+        // The rule comes after what it shows, so the invite button is made (and listens) before it is first hidden.
+        var rule = UiKit.Fill("BoardRule", well.SceneObject).SceneObject;
+        var mask = rule.AddComponent<FacebookModeMask>();
+        mask.targetMode = FacebookMode.Online;
+        mask.allChild = false;
+        mask.targets.Add(board);
     }
 
     /// <summary>One leaderboard row: a crown or the place, the picture in a ring, the name, the score.</summary>
@@ -265,7 +280,7 @@ public sealed class SocialDialogView : Behaviour
             if (!used) continue;
             ids.Add(list[i].id);
             picked.Add(false);
-            name.Text = Leaderboard.PlainName(list[i].name);
+            name.Text = FriendUser.PlainName(list[i].name);
         }
         noFriends?.SetActive(list.Count == 0);
         UpdateSend();
