@@ -34,7 +34,7 @@ public sealed class FriendsTests
     static OnlineSession Session => OnlineSession.instance!;
 
     /// <summary>Gives the account's row this profile, whatever earlier tests left in it.</summary>
-    void PutRow(string account, Dictionary<string, object?> profile)
+    internal void PutRow(string account, Dictionary<string, object?> profile)
     {
         var raw = new RawClient(server);
         var (id, token) = raw.SocialLogin(account).GetAwaiter().GetResult();
@@ -48,7 +48,7 @@ public sealed class FriendsTests
         Assert.True(reply.Ok, reply.Error);
     }
 
-    static Dictionary<string, object?> Profile(string name, params (int level, long score)[] scores)
+    internal static Dictionary<string, object?> Profile(string name, params (int level, long score)[] scores)
     {
         var map = new Dictionary<string, object?>();
         foreach (var (level, score) in scores) map[level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = score;

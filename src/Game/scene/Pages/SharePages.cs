@@ -93,16 +93,17 @@ public static class SharePages
         card.RectTransform.Stretch();
         var item = root.AddComponent<LeaderboardItem>();
 
-        var ring = UiKit.Image("Frame", root, UiKit.Round, ArtPalette.Primary);
-        ring.RaycastTarget = false;
-        ring.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(104, 104), new Vector2(0, -88));
-        var picture = UiKit.Image("Picture", ring.SceneObject, SpriteLibrary.Get("avatar_placeholder"), Color.White);
+        // A square picture seen through a round window in the card, with a green rim.
+        var picture = UiKit.Image("Picture", root, SpriteLibrary.Get("avatar_placeholder"), Color.White);
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        picture.RectTransform.Stretch(7, 7, 7, 7);
+        picture.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(100, 100), new Vector2(0, -88));
         var avatar = picture.SceneObject.AddComponent<UserAvatar>();
         avatar.defaultPicture = picture.Sprite;
         item.avatar = avatar;
+        var rim = UiKit.Image("Frame", root, AvatarWindow, Color.White);
+        rim.RaycastTarget = false;
+        rim.RectTransform.Place(UiKit.Top, UiKit.Center, new Vector2(112, 112), new Vector2(0, -88));
 
         foreach (var metal in new[] { "gold", "silver", "bronze" })
         {
@@ -127,6 +128,21 @@ public static class SharePages
         score.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(166, 42), new Vector2(0, 6));
         item.scoreLabel = score;
         return new Content.Item(root, "Interface");
+    }
+
+    static Sprite? _avatarWindow;
+
+    /// <summary>White around a round hole, with a green rim: laid over a square picture on a white card.</summary>
+    static Sprite AvatarWindow => _avatarWindow ??= PaintAvatarWindow();
+
+    static Sprite PaintAvatarWindow()
+    {
+        const int size = 112;
+        var p = new Painter(size, size);
+        var hole = Shape.Circle(size / 2f, size / 2f, 48);
+        p.Fill(Shape.Rect(0, 0, size, size).Subtract(hole), Color.White);
+        p.Fill(hole.Grow(1).Outline(7), ArtPalette.Primary);
+        return Sprite.Create(new Texture(p.ToImage(), "avatar_window"), 1f, default, "avatar_window");
     }
 
     // ---------------- share button ----------------
