@@ -58,6 +58,7 @@ public static class GameStatics
         Online.StandInDialogs.current = null;
         Online.StandInDialogs.pickFriends = (_, _, _) => Task.FromResult<IReadOnlyList<string>?>(null);
         Online.StandInDialogs.preview = _ => Task.FromResult(false);
+        Online.StandInDialogs.cancelOpen = null;
         Online.ShareSettings.Reset();
         BoosterMenu.main = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;

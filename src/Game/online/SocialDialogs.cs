@@ -41,6 +41,9 @@ public sealed class StandInDialogs : ISocialDialogs
     public static Func<IReadOnlyList<(string id, string name)>, string, string, Task<IReadOnlyList<string>?>> pickFriends =
         (_, _, _) => Task.FromResult<IReadOnlyList<string>?>(null);
 
+    /// <summary>Cancels the dialog on screen, if one is, and says whether it did (the back key).</summary>
+    public static Func<bool>? cancelOpen;
+
     /// <summary>Shows the post and answers whether the player posts it.</summary>
     public static Func<SharePreview, Task<bool>> preview = _ => Task.FromResult(false);
 

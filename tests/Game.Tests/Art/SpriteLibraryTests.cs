@@ -40,6 +40,8 @@ public sealed class SpriteLibraryTests
         "icon_soda", "icon_clock", "soda_surface",
         "icon_firework", "icon_surprise", "icon_glove",
         "tutorial_hand", "tutorial_tap",
+        "avatar_sample_1", "avatar_sample_2",
+        "icon_crown_gold", "icon_crown_silver", "icon_crown_bronze", "icon_tick", "icon_share",
     };
 
     static Color Px(Sprite s, float u, float v) =>

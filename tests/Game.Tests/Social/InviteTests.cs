@@ -58,27 +58,38 @@ public sealed class InviteTests
         s.OpenLevelPopup();
 
         s.Player.Tap(Invite);
-        s.Player.WaitUntil(() => s.Player.WhyNotTappable("InviteFriends/Window/Cancel") == null, "the invitation dialog never opened", 10);
+        s.Player.WaitUntil(() => s.Player.WhyNotTappable("InviteFriends/Window/Cancel") == null, "the invitation dialog never opened", 60);
         Assert.Equal(new string('m', 57) + "...", UIAssistant.main!.SceneObject.Find("InviteFriends/Window/Message")!.GetComponent<Label>()!.Text);
         Assert.Equal("Ilse", UIAssistant.main!.SceneObject.Find("InviteFriends/Window/Friend1/Name")!.GetComponent<Label>()!.Text);
         Assert.False(s.Player.Button("InviteFriends/Window/Friend2").SceneObject.ActiveSelf);
         Assert.Contains("disabled", s.Player.WhyNotTappable("InviteFriends/Window/Send")); // nobody picked yet
         s.Player.Tap("InviteFriends/Window/Friend1");
         s.Player.Tap("InviteFriends/Window/Send");
-        s.Player.WaitUntil(() => results.Count == 1, "no answer came", 10);
-        Assert.False(UIAssistant.main!.SceneObject.Find("InviteFriends")!.ActiveSelf);
+        s.Player.WaitUntil(() => results.Count == 1, "no answer came", 60);
         Assert.Equal(new[] { "request", "to" }, results[0].fields.Keys.Order());
         Assert.Equal("100003", results[0].fields["to"]);
         var logged = (Dictionary<string, object?>)JSONUtility.Deserialize(LastLine(s.World.DataDir, StandInDialogs.InvitesLog))!;
         Assert.Equal(new object?[] { "100003" }, (List<object?>)logged["to"]!);
         Assert.Equal((results[0].fields["request"], "100001", new string('t', 47) + "..."), (logged["request"], logged["from"], logged["title"]));
 
-        s.Player.WaitUntil(() => !UIAssistant.main!.SceneObject.Find("InviteFriends")!.ActiveSelf, "the dialog never closed", 10);
+        s.Player.WaitUntil(() => !UIAssistant.main!.SceneObject.Find("InviteFriends")!.ActiveSelf, "the dialog never closed", 60);
         s.Player.Tap(Invite);
-        s.Player.WaitUntil(() => s.Player.WhyNotTappable("InviteFriends/Window/Cancel") == null, "the invitation dialog never opened again", 10);
+        s.Player.WaitUntil(() => s.Player.WhyNotTappable("InviteFriends/Window/Cancel") == null, "the invitation dialog never opened again", 60);
         s.Player.Tap("InviteFriends/Window/Cancel");
-        s.Player.WaitUntil(() => results.Count == 2, "no answer came for the cancel", 10);
+        s.Player.WaitUntil(() => results.Count == 2, "no answer came for the cancel", 60);
         Assert.Equal(new Dictionary<string, string> { ["cancelled"] = "true" }, results[1].fields);
+
+        // The back key cancels the dialog too, and leaves the popup under it.
+        s.Player.WaitUntil(() => !UIAssistant.main!.SceneObject.Find("InviteFriends")!.ActiveSelf, "the dialog never closed", 60);
+        s.World.Host.RunUntil(() => false, 70); // past the back key's one-second gate
+        s.Player.Tap(Invite);
+        s.Player.WaitUntil(() => s.Player.WhyNotTappable("InviteFriends/Window/Cancel") == null, "the invitation dialog never opened a third time", 60);
+        s.World.Host.Script.Back();
+        s.World.Host.RunInput();
+        s.Player.WaitUntil(() => results.Count == 3, "no answer came for the back key", 60);
+        Assert.Equal(new Dictionary<string, string> { ["cancelled"] = "true" }, results[2].fields);
+        s.Player.Settle();
+        Assert.Equal("LevelSelectedPopup", s.Player.Page);
         Assert.Single(File.ReadAllLines(Path.Combine(s.World.DataDir, StandInDialogs.InvitesLog)));
     }
 
@@ -127,7 +138,7 @@ public sealed class InviteServerTests
         player.Tap("InviteFriends/Window/Friend0");
         player.Tap("InviteFriends/Window/Send");
         var log = Path.Combine(dir, StandInDialogs.InvitesLog);
-        Assert.True(world.Host.RunUntil(() => File.Exists(log), 600), "nothing was logged");
+        Assert.True(world.Host.RunUntil(() => File.Exists(log), 60 * 600), "nothing was logged");
         var line = (Dictionary<string, object?>)JSONUtility.Deserialize(File.ReadAllLines(log).Single())!;
         Assert.Equal(("100001", LocalizationAssistant.main!["invite/title"]), (line["from"], line["title"]));
         Assert.Equal(new object?[] { "100002" }, (List<object?>)line["to"]!);

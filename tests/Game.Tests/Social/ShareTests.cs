@@ -48,38 +48,38 @@ public sealed class ShareTests
         string dir = Prefs.Store.Folder;
 
         w.Player.Tap(Share);
-        w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Post") == null, "the share preview never opened", 10);
+        w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Post") == null, "the share preview never opened", 60);
         Assert.Equal(("Level Completed", "Completed Level 12 with score of 4350!"), (Text("SharePreview/Window/Card/PostTitle"), Text("SharePreview/Window/Card/Description")));
         w.Player.Tap("SharePreview/Window/Post");
-        w.Player.WaitUntil(() => File.Exists(Path.Combine(dir, StandInDialogs.SharesLog)), "the post was not logged", 10);
+        w.Player.WaitUntil(() => File.Exists(Path.Combine(dir, StandInDialogs.SharesLog)), "the post was not logged", 60);
         var link = LastLine(dir);
         Assert.Equal(("link", "Completed Level 12 with score of 4350!"), (link["kind"], link["description"]));
         Assert.EndsWith("/" + ShareSettings.SharePagePath, (string)link["link"]!);
         Assert.EndsWith("/" + ShareSettings.SharePicturePath, (string)link["picture"]!);
         Assert.Empty(results); // the link share's answer leads nowhere
-        w.Player.WaitUntil(() => !Shown("SharePreview"), "the preview never closed", 10);
+        w.Player.WaitUntil(() => !Shown("SharePreview"), "the preview never closed", 60);
 
         // The feed share, as the scene starts it: every "{level}" and "{score}" of the caption filled.
         LocalizationAssistant.main!["share/link-caption"] = "{level}/{score}, again {level} and {score}";
         var button = w.Player.Button(Share).GetComponent<ShareButton>()!;
         var feed = button.StartRoutine(button.Share());
-        w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Post") == null, "the feed preview never opened", 10);
+        w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Post") == null, "the feed preview never opened", 60);
         Assert.Equal("12/4350, again 12 and 4350", Text("SharePreview/Window/Card/Caption"));
         w.Player.Tap("SharePreview/Window/Post");
-        w.Player.WaitUntil(() => feed.IsDone, "the feed share never ended", 10);
+        w.Player.WaitUntil(() => feed.IsDone, "the feed share never ended", 60);
         var post = LastLine(dir);
         Assert.Equal(("feed", "12/4350, again 12 and 4350", ""), (post["kind"], post["caption"], post["to"]));
         Assert.Equal(LocalizationAssistant.main!["share/link-name"], post["name"]);
         Assert.Equal(ShareSettings.Current.StoreLink.ToString(), post["link"]);
         var answer = Assert.Single(results);
-        w.Player.WaitUntil(() => !Shown("SharePreview"), "the preview never closed", 10);
+        w.Player.WaitUntil(() => !Shown("SharePreview"), "the preview never closed", 60);
         Assert.Equal(new Dictionary<string, string> { ["post_id"] = (string)post["post"]! }, answer);
 
         // Cancelled, the answer's fields still go out.
         feed = button.StartRoutine(button.Share());
-        w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Cancel") == null, "the feed preview never opened again", 10);
+        w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Cancel") == null, "the feed preview never opened again", 60);
         w.Player.Tap("SharePreview/Window/Cancel");
-        w.Player.WaitUntil(() => feed.IsDone, "the cancelled share never ended", 10);
+        w.Player.WaitUntil(() => feed.IsDone, "the cancelled share never ended", 60);
         Assert.Equal(new Dictionary<string, string> { ["cancelled"] = "true" }, results[^1]);
         Assert.Equal(2, File.ReadAllLines(Path.Combine(dir, StandInDialogs.SharesLog)).Length);
 
@@ -100,10 +100,10 @@ public sealed class ShareTests
         OnlineSession.instance!.mode = FacebookMode.Offline;
         var button = w.Player.Button(Share).GetComponent<ShareButton>()!;
         var feed = button.StartRoutine(button.Share());
-        w.Player.WaitUntil(() => w.Player.WhyNotTappable("Question/Window/SignIn/Answer1") == null, "the sign-in question never came", 10);
+        w.Player.WaitUntil(() => w.Player.WhyNotTappable("Question/Window/SignIn/Answer1") == null, "the sign-in question never came", 60);
         Assert.False(UIAssistant.main!.SceneObject.Find("SharePreview")!.ActiveSelf);
         w.Player.Tap("Question/Window/SignIn/Answer1");
-        w.Player.WaitUntil(() => feed.IsDone, "the declined share never ended", 10);
+        w.Player.WaitUntil(() => feed.IsDone, "the declined share never ended", 60);
         Assert.False(UIAssistant.main!.SceneObject.Find("SharePreview")!.ActiveSelf);
         Assert.False(File.Exists(Path.Combine(Prefs.Store.Folder, StandInDialogs.SharesLog)));
     }

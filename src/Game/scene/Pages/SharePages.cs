@@ -239,6 +239,15 @@ public sealed class SocialDialogView : Behaviour
     {
         StandInDialogs.pickFriends = AskInvite;
         StandInDialogs.preview = AskPreview;
+        StandInDialogs.cancelOpen = CancelOpen;
+    }
+
+    bool CancelOpen()
+    {
+        bool any = false;
+        if (inviting != null) { CancelInvite(); any = true; }
+        if (posting != null) { CancelPost(); any = true; }
+        return any;
     }
 
     Task<IReadOnlyList<string>?> AskInvite(IReadOnlyList<(string id, string name)> list, string text, string title)
