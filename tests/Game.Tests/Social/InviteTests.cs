@@ -138,7 +138,8 @@ public sealed class InviteServerTests
         player.Tap("InviteFriends/Window/Friend0");
         player.Tap("InviteFriends/Window/Send");
         var log = Path.Combine(dir, StandInDialogs.InvitesLog);
-        Assert.True(world.Host.RunUntil(() => File.Exists(log), 60 * 600), "nothing was logged");
+        // Written from the network's thread: a line counts once it is whole.
+        Assert.True(world.Host.RunUntil(() => File.Exists(log) && File.ReadAllText(log).EndsWith('\n'), 60 * 600), "nothing was logged");
         var line = (Dictionary<string, object?>)JSONUtility.Deserialize(File.ReadAllLines(log).Single())!;
         Assert.Equal(("100001", LocalizationAssistant.main!["invite/title"]), (line["from"], line["title"]));
         Assert.Equal(new object?[] { "100002" }, (List<object?>)line["to"]!);

@@ -15,7 +15,16 @@ public sealed class ShareTests
     const string Share = "YouWin/Window/ShareButton";
 
     static Dictionary<string, object?> LastLine(string dir) =>
-        (Dictionary<string, object?>)JSONUtility.Deserialize(File.ReadAllLines(Path.Combine(dir, StandInDialogs.SharesLog)).Last())!;
+        (Dictionary<string, object?>)JSONUtility.Deserialize(Lines(dir).Last())!;
+
+    /// <summary>The whole lines of shares.log: the network writes it from its own thread.</summary>
+    static string[] Lines(string dir)
+    {
+        var path = Path.Combine(dir, StandInDialogs.SharesLog);
+        if (!File.Exists(path)) return Array.Empty<string>();
+        var text = File.ReadAllText(path);
+        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
 
     static bool Shown(string path) => UIAssistant.main!.SceneObject.Find(path)!.ActiveSelf;
 
@@ -51,7 +60,7 @@ public sealed class ShareTests
         w.Player.WaitUntil(() => w.Player.WhyNotTappable("SharePreview/Window/Post") == null, "the share preview never opened", 60);
         Assert.Equal(("Level Completed", "Completed Level 12 with score of 4350!"), (Text("SharePreview/Window/Card/PostTitle"), Text("SharePreview/Window/Card/Description")));
         w.Player.Tap("SharePreview/Window/Post");
-        w.Player.WaitUntil(() => File.Exists(Path.Combine(dir, StandInDialogs.SharesLog)), "the post was not logged", 60);
+        w.Player.WaitUntil(() => Lines(dir).Length == 1, "the post was not logged", 60);
         var link = LastLine(dir);
         Assert.Equal(("link", "Completed Level 12 with score of 4350!"), (link["kind"], link["description"]));
         Assert.EndsWith("/" + ShareSettings.SharePagePath, (string)link["link"]!);
