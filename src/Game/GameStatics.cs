@@ -53,6 +53,13 @@ public static class GameStatics
         Project.ClearDelegates();
         BoosterUI.main = null;
         VelkaAnalytics.sent = null;
+        VelkaAnalytics.segmented = null;
+        Online.Leaderboard.instance = null;
+        Online.StandInDialogs.current = null;
+        Online.StandInDialogs.pickFriends = (_, _, _) => Task.FromResult<IReadOnlyList<string>?>(null);
+        Online.StandInDialogs.preview = _ => Task.FromResult(false);
+        Online.StandInDialogs.cancelOpen = null;
+        Online.ShareSettings.Reset();
         BoosterMenu.main = null;
         FieldAssistant.HeadlessStepsPerFrame = FieldAssistant.DefaultHeadlessStepsPerFrame;
         // Managers stay reachable after their scene is gone; clear the flags a run may have left.

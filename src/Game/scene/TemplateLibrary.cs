@@ -23,6 +23,7 @@ public static class TemplateLibrary
         BonusTemplates.Build,
         StoreTemplates.Build,
         BoosterTemplates.Build,
+        () => new[] { SharePages.ItemTemplate() },
     };
 
     public static List<Content.Item> BuildAll()

@@ -120,6 +120,8 @@ public class ConfigureAssistant : Behaviour
             return;
         }
         if (!Gate()) return;
+        // An open invitation or post dialog of the social network is cancelled, and the page under it stays.
+        if (Chipfall.Online.StandInDialogs.cancelOpen?.Invoke() == true) return;
         if (ui == null || ui.history.Count == 0) return;
         bool rateOpen = Question.main is { rateUsParent: { } rate } && rate.IsAlive && rate.ActiveInHierarchy;
         switch (ui.GetCurrentPage()?.name)

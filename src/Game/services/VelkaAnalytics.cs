@@ -14,7 +14,9 @@ public sealed class VelkaAnalytics : BehavonAssistant<VelkaAnalytics>
 
     public static void Event(string eventName) { _ = facade; }
     public static void Event(string eventName, float sum) { _ = facade; }
-    public static void Event(string eventName, Dictionary<string, string> segmentation) { _ = facade; }
+    public static void Event(string eventName, Dictionary<string, string> segmentation) { _ = facade; segmented?.Invoke(eventName, segmentation); }
+    /// <summary>Each event sent with its fields, for a listener in the game (a test, a console) to see.</summary>
+    public static Action<string, Dictionary<string, string>>? segmented;
     /// <summary>Each event sent with its keys, for a listener in the game (a test, a console) to see.</summary>
     public static Action<string, List<string>>? sent;
 

@@ -42,6 +42,8 @@ public sealed class SpriteLibraryTests
         "icon_firework", "icon_surprise", "icon_glove",
         "icon_games", "icon_games_on", "icon_trophy", "icon_trophy_locked", "icon_podium",
         "tutorial_hand", "tutorial_tap",
+        "avatar_sample_1", "avatar_sample_2",
+        "icon_crown_gold", "icon_crown_silver", "icon_crown_bronze", "icon_tick", "icon_share",
     };
 
     static Color Px(Sprite s, float u, float v) =>

@@ -106,6 +106,55 @@ internal static partial class IconArt
         return p;
     }
 
+    /// <summary>A crown for the leaderboard's top places: gold, silver or bronze, each with a jewel.</summary>
+    public static Painter Crown(C light, C dark, C jewel)
+    {
+        var p = New();
+        var body = Shape.Polygon(new[]
+        {
+            new Vector2(14, 76), new Vector2(10, 30), new Vector2(32, 50), new Vector2(48, 18),
+            new Vector2(64, 50), new Vector2(86, 30), new Vector2(82, 76),
+        }, 4);
+        var band = Shape.RoundRect(14, 68, 68, 14, 5);
+        var crown = body.Union(band);
+        Solid(p, crown, light, dark);
+        foreach (var tip in new[] { new Vector2(10, 28), new Vector2(48, 16), new Vector2(86, 28) })
+        {
+            p.Fill(Shape.Circle(tip, 7.5f), Outline);
+            p.Fill(Shape.Circle(tip, 5), light);
+        }
+        p.Fill(band.Shrink(3), dark, 0.45f);
+        p.Fill(Shape.Circle(48, 74, 6.5f), Outline);
+        p.Fill(Shape.Circle(48, 74, 4.5f), jewel);
+        return p;
+    }
+
+    /// <summary>A green disc with a white tick: a friend picked for an invitation.</summary>
+    public static Painter Tick()
+    {
+        var p = New();
+        var disc = Shape.Circle(48, 48, 38);
+        Solid(p, disc, C.FromHex("#7BE07B"), C.FromHex("#2E9A3A"), gloss: false);
+        var tick = Shape.Segment(new Vector2(30, 50), new Vector2(43, 63), 11).Union(Shape.Segment(new Vector2(43, 63), new Vector2(68, 34), 11));
+        p.Fill(tick.Move(new Vector2(0, 2)), Outline, 0.35f);
+        p.Fill(tick, C.White);
+        return p;
+    }
+
+    /// <summary>Three linked dots on a blue disc: share.</summary>
+    public static Painter Share()
+    {
+        var p = New();
+        var disc = Shape.Circle(48, 48, 40);
+        Solid(p, disc, C.FromHex("#6FB6FF"), C.FromHex("#1F6FD0"), gloss: false);
+        Vector2 a = new(62, 28), b = new(32, 48), c = new(62, 68);
+        var links = Shape.Segment(a, b, 6).Union(Shape.Segment(b, c, 6));
+        var dots = Shape.UnionAll(Shape.Circle(a, 10), Shape.Circle(b, 10), Shape.Circle(c, 10));
+        p.Fill(links.Union(dots).Move(new Vector2(0, 2)), Outline, 0.3f);
+        p.Fill(links.Union(dots), C.White);
+        return p;
+    }
+
     /// <summary>A gold padlock centred at c (its body's middle), scaled.</summary>
     public static void Padlock(Painter p, Vector2 c, float k)
     {

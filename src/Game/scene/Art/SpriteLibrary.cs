@@ -16,7 +16,7 @@ namespace Chipfall.Scene;
 /// <item>board: <c>cell</c>; the frame atlas <c>board_frame</c> (nine-slice) and its pieces <c>frame_corner_tl/tr/bl/br</c>, <c>frame_edge_top/bottom/left/right</c></item>
 /// <item>UI at the 1080x1920 reference (one pixel a unit), nine-sliced: <c>panel</c>, <c>button_primary</c>, <c>button_primary_pressed</c>, <c>button_secondary</c>, <c>button_secondary_pressed</c>, <c>button_disabled</c>;
 /// the score gauge's <c>gauge_track</c> and <c>gauge_fill</c> (a whole circle's square, painted on its upper half)</item>
-/// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
+/// <item>icons (96 px): <c>icon_heart</c>, <c>icon_coin</c>, <c>icon_star</c>, <c>icon_star_empty</c>, <c>icon_lock</c>, <c>icon_crown_gold/silver/bronze</c>, <c>icon_settings</c>, <c>icon_close</c>, <c>icon_back</c>, <c>icon_play</c>,
 /// <c>icon_hammer</c>, <c>icon_bomb</c>, <c>icon_shuffle</c>, <c>icon_color_changer</c>, the settings' <c>icon_music</c>, <c>icon_music_off</c>,
 /// <c>icon_sound</c>, <c>icon_sound_off</c>, <c>icon_globe</c>, <c>icon_arrow_left</c>, <c>icon_arrow_right</c>,
 /// the reward icons <c>icon_spin</c>, <c>icon_pearl</c>, <c>icon_cross_bomb</c>, <c>icon_extra_moves</c>,
@@ -183,6 +183,11 @@ public static class SpriteLibrary
         list.Add(new("icon_star", () => IconArt.Star(true), ui));
         list.Add(new("icon_star_empty", () => IconArt.Star(false), ui));
         list.Add(new("icon_lock", IconArt.Lock, ui));
+        list.Add(new("icon_crown_gold", () => IconArt.Crown(ArtPalette.GoldLight, ArtPalette.GoldDark, Color.FromHex("#E8414B")), ui));
+        list.Add(new("icon_crown_silver", () => IconArt.Crown(Color.FromHex("#F4F7FB"), Color.FromHex("#8C97A8"), Color.FromHex("#3F7BE0")), ui));
+        list.Add(new("icon_tick", IconArt.Tick, ui));
+        list.Add(new("icon_share", IconArt.Share, ui));
+        list.Add(new("icon_crown_bronze", () => IconArt.Crown(Color.FromHex("#F2B37A"), Color.FromHex("#A0582A"), Color.FromHex("#3FB05A")), ui));
         list.Add(new("icon_settings", IconArt.Gear, ui));
         list.Add(new("icon_close", IconArt.Close, ui));
         list.Add(new("icon_back", IconArt.Back, ui));

@@ -86,6 +86,7 @@ public static class GameCanvas
         DialogPages.BuildLoading(book);
         SocialPages.BuildOverlays(book);
         AlternativeLoginPages.Build(book);
+        SharePages.Build(book);
         StorePages.BuildFlights(book);
 
         // Popups over a screen leave the screen as it is, whichever one it is.

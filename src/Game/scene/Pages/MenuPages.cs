@@ -176,7 +176,7 @@ public static class MenuPages
 
     static void BuildLevelSelected(PageBook book)
     {
-        var (_, w) = book.Popup("LevelSelectedPopup", new Vector2(940, 1300), "");
+        var (_, w) = book.Popup("LevelSelectedPopup", new Vector2(940, 1640), "");
         var title = UiKit.Title("Title", w, "levelpopup/title", new Vector2(680, 130), new Vector2(0, -44), 96);
         title.SceneObject.GetComponent<PhraseLabel>()!.value = "1";
         // The stars the player holds on this level light up here; a new level shows the empty sockets.
