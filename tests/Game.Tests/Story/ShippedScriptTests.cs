@@ -16,7 +16,7 @@ public sealed class ShippedScriptTests
     [Fact]
     public void Every_shipped_script_reads_whole_and_names_only_texts_templates_and_cells_that_exist()
     {
-        using var game = new BootedGame();
+        using var game = new BootedGame(stories: true);
         game.Host.RunUntil(() => game.Levels.designs.Count > 0);
         var languages = new[] { SystemLanguage.English, SystemLanguage.Russian }.ToDictionary(l => l, LocalizationAssistant.Load);
         var dropped = new List<string>();
@@ -95,7 +95,7 @@ public sealed class ShippedScriptTests
                               "<ActionHelper slots=\"(4, 2);(5, 2)\"/><ActionSay text=\"Swap these two.\"/>" +
                               "<ActionLimitInteraction slots=\"(4, 2);(5, 2)\"/><ActionWaitNextMove/><ActionLimitInteraction disable=\"1\"/>" +
                               "<ActionSay text=\"Now on you go.\"/></script>";
-        using var game = new BootedGame();
+        using var game = new BootedGame(stories: true);
         var run = new Autoplay(game.Host);
         Assert.True(run.WaitForGame());
         var design = PlayWorld.Board(game.Levels.designs[0], new[]
