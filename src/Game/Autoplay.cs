@@ -2,6 +2,7 @@ using Chipfall.Board;
 using Chipfall.Engine;
 using Chipfall.Scene;
 using Chipfall.Session;
+using Chipfall.Story;
 using Chipfall.UI;
 using Corvane.Tekkora;
 
@@ -111,6 +112,7 @@ public sealed class Autoplay
             if (end != PlayingMode.NA && Ended(rule)) break;
             if (sessions.cannotPlay is { } reason) return Unplayable(level, reason, frames);
             Answer();
+            TapLine();
             step();
         }
         if (end == PlayingMode.NA) Log.Error($"Level {level} did not end within {MaxFramesPerLevel} frames.");
@@ -148,6 +150,27 @@ public sealed class Autoplay
         if (question.AIpanel is { ActiveSelf: true } ai) Tap(ai, "Answer0");
         else if (question.ohhNoParent is { ActiveSelf: true } offer) Tap(offer, "Answer2");
         else if (question.rateUsParent is { ActiveSelf: true } rate) Tap(rate, "Answer1");
+    }
+
+    // A second of reading before a line is tapped away.
+    const int ReadingFrames = 60;
+    int reading;
+
+    // A story line standing still in its bubble is tapped away, as a player would once it has been read; the
+    // auto-player itself waits meanwhile.
+    void TapLine()
+    {
+        if (SpeechBubble.instance is not { IsActiveAndEnabled: true, clicked: false } bubble)
+        {
+            reading = 0;
+            return;
+        }
+        if (host.Script.Pending > 0 || Question.main is { } question && question.Wait()) return;
+        if (bubble.animator != null && bubble.animator.IsPlaying()) return;
+        if (++reading < ReadingFrames) return;
+        reading = 0;
+        if (bubble.clickHandler is { SceneObject.ActiveInHierarchy: true } line && line.GetComponent<RectTransform>() is { } rect)
+            host.Script.Tap(rect.ScreenCenter);
     }
 
     void Tap(SceneObject face, string button)

@@ -228,7 +228,8 @@ public static class StoryTemplates
         var first = panel.SceneObject.AddComponent<Button>();
         var arrow = UiKit.Image("Arrow", panel.SceneObject, UiKit.Pill, Color.FromHex("#FFF6E6"));
         arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(UiKit.Center, UiKit.Top, new Vector2(28, 1), Vector2.Zero);
+        // The arrow grows from the speaker back to the bubble: its foot stands on the connector.
+        arrow.RectTransform.Place(UiKit.Center, UiKit.Bottom, new Vector2(28, 1), Vector2.Zero);
         var label = UiKit.Text("Text", panel.SceneObject, "", 44, UiKit.TextDark);
         label.RichText = true;
         label.RectTransform.Stretch(200, 30, 40, 30);

@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using Chipfall.Board;
+using Chipfall.Engine;
+using Chipfall.Story;
+using Corvane.Tekkora;
 
 namespace Chipfall.Session;
 
@@ -20,6 +24,24 @@ public abstract class AIPlayer
     }
 
     public abstract bool IsSuitableFor(SessionInfo session);
+
+    /// <summary>A story script holds the player back, as it would a person: before its run starts, while a line
+    /// stands in the bubble (the run's tapper answers it) and while no cell may be touched.</summary>
+    public static bool HeldByDialogue()
+    {
+        if (!Dialogue.Instance.Exists()) return false;
+        if (!Dialogue.Instance!.started || SpeechBubble.Shown) return true;
+        return Slot.interactive is { Count: 0 };
+    }
+
+    /// <summary>Every cell may be touched now (always so outside a script's limit).</summary>
+    public static bool Touchable(IEnumerable<Slot> cells)
+    {
+        if (Slot.interactive == null) return true;
+        foreach (var cell in cells)
+            if (!Slot.IsInteractive(cell)) return false;
+        return true;
+    }
 
     /// <summary>The player's routine; the caller runs it on the session's rule, so it ends with the rule.</summary>
     public abstract IEnumerator Work(SessionInfo session);

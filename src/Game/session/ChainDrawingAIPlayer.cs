@@ -37,7 +37,7 @@ public abstract class ChainDrawingAIPlayer : AIPlayer
         var pause = new WaitSeconds(1f);
         while (true)
         {
-            if (!rule.CanIWait() || rule.IsFillingStack())
+            if (!rule.CanIWait() || rule.IsFillingStack() || HeldByDialogue())
             {
                 yield return null;
                 continue;

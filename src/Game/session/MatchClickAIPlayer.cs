@@ -37,7 +37,7 @@ public sealed class MatchClickAIPlayer : AIPlayer
         var pause = new WaitSeconds(1f);
         while (true)
         {
-            if (rule.GetMode() != PlayingMode.Wait)
+            if (rule.GetMode() != PlayingMode.Wait || HeldByDialogue())
             {
                 yield return null;
                 continue;
@@ -65,6 +65,8 @@ public sealed class MatchClickAIPlayer : AIPlayer
         var taps = new List<Tap>();
         foreach (var group in rule.FindMoves())
         {
+            // Under a script's limit only a group whose every cell may be touched: the one the hand shows.
+            if (!Touchable(group)) continue;
             var contents = new List<ISlotContent>(group.Count);
             int value = group.Count;
             foreach (var cell in group)
@@ -79,7 +81,7 @@ public sealed class MatchClickAIPlayer : AIPlayer
         }
         foreach (var cell in Slot.allActive.Values)
         {
-            if (cell.GetCurrentContent() is not IBomb) continue;
+            if (cell.GetCurrentContent() is not IBomb || !Slot.IsInteractive(cell)) continue;
             // A bomb clears around itself; what lies there is what it is worth.
             int value = 4;
             foreach (var side in Utils.allSides)

@@ -40,17 +40,26 @@ public sealed class MatchThreeSwapAIPlayer : AIPlayer
         var pause = new WaitSeconds(1f);
         while (true)
         {
-            if (rule.GetMode() != PlayingMode.Wait)
+            if (rule.GetMode() != PlayingMode.Wait || HeldByDialogue())
             {
                 yield return null;
                 continue;
             }
-            var move = choose(rule.FindMoves());
+            var move = choose(TouchableMoves(rule.FindMoves()));
             // The machine waits only with a move on the board; a moment without one just passes.
             if (move != null && Slot.allActive.TryGetValue(move.from, out var a) && Slot.allActive.TryGetValue(move.to, out var b))
                 rule.StartRoutine(rule.SwapByPlayerRoutine(a, b));
             yield return pause;
         }
+    }
+
+    /// <summary>The moves whose two cells may both be touched: under a script's limit, the move the hand shows.</summary>
+    public static List<MatchThreeSwapRule.Move> TouchableMoves(List<MatchThreeSwapRule.Move> moves)
+    {
+        if (Slot.interactive == null) return moves;
+        moves.RemoveAll(m => !(Slot.allActive.TryGetValue(m.from, out var a) && Slot.IsInteractive(a)
+                               && Slot.allActive.TryGetValue(m.to, out var b) && Slot.IsInteractive(b)));
+        return moves;
     }
 
     /// <summary>The move whose pieces the unfinished goals value most; the first of equals, none of none. A mix

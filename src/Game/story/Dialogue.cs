@@ -24,6 +24,8 @@ public class Dialogue : ILevelExtension, IAnimated
     public ContentAnimator? animator;
     public List<ActionInfo>? actions;
     public Canvas? canvas;
+    /// <summary>The run is past the goal popup's wait: saving is off and the steps play.</summary>
+    public bool started;
 
     public IEnumerable<string> GetAnimationNames()
     {
@@ -80,6 +82,7 @@ public class Dialogue : ILevelExtension, IAnimated
         yield return new WaitSeconds(ConfigureAssistant.Instance?.targetPopupDelay ?? 2f);
         var session = SessionInfo.current;
         if (session != null) session.settings.allowsToSave = false;
+        started = true;
         canvas?.SceneObject.SetActive(true);
         animator?.Play(ShowClip);
 

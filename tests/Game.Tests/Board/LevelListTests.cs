@@ -17,8 +17,9 @@ public sealed class BootedGame : IDisposable
     readonly List<string> errors = new();
     public IReadOnlyList<string> Errors => errors;
 
-    /// <summary>Boots the game; a given data folder is that of an earlier run, as after the process was killed.</summary>
-    public BootedGame(string? contentRoot = null, Action? beforeBoot = null, string? dataFolder = null)
+    /// <summary>Boots the game; a given data folder is that of an earlier run, as after the process was killed.
+    /// Without <paramref name="stories"/> the levels play without their story scripts.</summary>
+    public BootedGame(string? contentRoot = null, Action? beforeBoot = null, string? dataFolder = null, bool stories = false)
     {
         dataDir = dataFolder ?? Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -27,6 +28,7 @@ public sealed class BootedGame : IDisposable
         Log.Written += OnLog;
         beforeBoot?.Invoke();
         Program.Boot(skipLoadingScene: true);
+        if (!stories) Story.StoryWorld.LeaveOutStoriesOnLoad();
     }
 
     void OnLog(LogLevel level, string message)

@@ -54,6 +54,7 @@ public sealed class BoosterWindowTests
             var script = new ScriptedInput();
             Input.Source = script;
             Program.Boot();
+            Story.StoryWorld.LeaveOutStoriesOnLoad();
             var player = new SceneObject("Player").AddComponent<Player>();
             player.script = script;
             bool shotBar = false;

@@ -72,6 +72,9 @@ public sealed class UnplayableAutoplayTests
         int lives = CurrentUser.main![Chipfall.Services.ItemID.life];
         var design = game.Levels.designs[0];
         design.colorCount = colours;
+        // Every chip open, so all take the session's few colours (level 1 fixes a few for its story).
+        foreach (var s in design.slots)
+            if (s.chip is { } chip && chip.HasParameter("color")) chip["color"].ItemColor = Chipfall.Board.ItemColor.Unknown;
 
         var session = new SessionInfo(design);
         Assert.True(session.IsBaked());

@@ -108,7 +108,8 @@ public sealed class PagesTests : IDisposable
         Assert.Equal(1, Chipfall.Session.SessionInfo.current?.level);
         Settle();
 
-        // Leaving the level from its pause page leads to the map.
+        // Level 1 first teaches its swap; then leaving the level from its pause page leads to the map.
+        new Chipfall.Game.Tests.Players.Player(_host).PlayThroughStory();
         Assert.True(_host.RunUntil(() => _ui.CanIWait(), 60 * 30), "the level never waited for a move");
         Tap("Field/TopBar/Pause");
         Settle();

@@ -118,6 +118,29 @@ public sealed class Player
         _host.RunInput();
     }
 
+    /// <summary>Plays the level's story script to its end as a player would: reads each line a moment and taps it
+    /// away, and swaps the two cells the script opens.</summary>
+    public void PlayThroughStory(float seconds = 60)
+    {
+        WaitUntil(() => Chipfall.Story.Dialogue.Instance.Exists(), "the level has no story", 30);
+        for (int frame = 0; frame < Frames(seconds) && Chipfall.Story.Dialogue.Instance.Exists(); frame++)
+        {
+            var bubble = Chipfall.Story.SpeechBubble.instance;
+            if (_host.Script.Pending == 0 && bubble is { IsActiveAndEnabled: true, clicked: false } && bubble.animator?.IsPlaying() != true)
+            {
+                _host.RunFrames(Frames(0.5f));
+                _host.Script.Tap(bubble.clickHandler!.GetComponent<RectTransform>()!.ScreenCenter);
+            }
+            else if (_host.Script.Pending == 0 && !Chipfall.Story.SpeechBubble.Shown && Slot.interactive is { Count: 2 } cells && Mode == PlayingMode.Wait)
+            {
+                Drag(Slot.all[cells[0]], Slot.all[cells[1]]);
+                _host.RunFrames(Frames(0.5f));
+            }
+            _host.Frame();
+        }
+        Assert.False(Chipfall.Story.Dialogue.Instance.Exists(), "the story never ended");
+    }
+
     /// <summary>Runs until no panel clip is playing.</summary>
     public void Settle(float seconds = 5) =>
         Assert.True(_host.RunUntil(() => CPanel.uiAnimation == 0, Frames(seconds)), "a panel clip never ended");

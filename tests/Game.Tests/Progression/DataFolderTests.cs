@@ -45,9 +45,10 @@ public sealed class DataFolderTests
             Assert.True(w.Host.RunUntil(() => w.Mode != PlayingMode.NA && (LevelPlayWorld.Saved || !writable), 60 * 30));
             if (writable) Assert.Empty(Popups());
             w.RunUntilWait();
-            // Later saves fail as well, but the player was told already.
-            Assert.True(w.Swap());
-            Assert.True(w.Swap());
+            // Later saves fail as well, but the player was told already (moves that leave the goals open, so
+            // play goes on).
+            Assert.True(w.Swap(toLose: true));
+            Assert.True(w.Swap(toLose: true));
             Assert.Empty(Popups());
             Assert.Equal(writable ? 0 : 1, w.Game.Errors.Count);
             Assert.True(Directory.Exists(prefs + suffix));

@@ -47,6 +47,7 @@ public sealed class GameWorld : IDisposable
         GameAnalytics.service = Analytics;
         beforeBoot?.Invoke();
         Program.Boot(skipLoadingScene: true);
+        Story.StoryWorld.LeaveOutStoriesOnLoad();
         if (waitForClock) WaitForClock();
     }
 

@@ -89,7 +89,8 @@ public sealed class LevelPlayTests
         {
             w.TapPlay();
             w.RunUntilWait();
-            for (int i = 0; i < 3; i++) Assert.True(w.Swap());
+            // Moves that leave the goals open: the level is still mid-play when it is killed.
+            for (int i = 0; i < 3; i++) Assert.True(w.Swap(toLose: true));
             Assert.True(w.Session.score > 0);
             moves = w.Session.GetMovesCount();
             score = w.Session.score;

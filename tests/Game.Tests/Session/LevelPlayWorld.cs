@@ -27,6 +27,7 @@ public sealed class LevelPlayWorld : IDisposable
         Game = new BootedGame(beforeBoot: beforeBoot, dataFolder: dataFolder);
         Player = new Player(Host);
         Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 } && CPanel.uiAnimation == 0, 600);
+        if (LevelAssistant.main is { } levels) Story.StoryWorld.LeaveOutStories(levels);
     }
 
     public static bool Saved => Prefs.HasKey(SessionInfo.sessionSaveKey);
@@ -35,6 +36,7 @@ public sealed class LevelPlayWorld : IDisposable
     public void TapPlay()
     {
         Player.WaitUntil(() => Player.Page == "LaunchMenu" && Player.WhyNotTappable("LaunchMenu/Play") == null, "no launch menu to play from", 20);
+        Story.StoryWorld.LeaveOutStories(LevelAssistant.main!);
         Player.Tap("LaunchMenu/Play");
     }
 

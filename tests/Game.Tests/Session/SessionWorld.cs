@@ -45,6 +45,7 @@ public sealed class SessionWorld : IDisposable
         Game = new BootedGame();
         Player = new Player(Game.Host);
         Game.Host.RunUntil(() => LevelAssistant.main is { designs.Count: > 0 });
+        Story.StoryWorld.LeaveOutStories(LevelAssistant.main!);
         var ui = UIAssistant.main!;
         foreach (var name in SessionPages)
             if (ui.FindPage(name) == null) ui.pages.Add(new UIAssistant.Page { name = name });

@@ -19,6 +19,29 @@ public sealed class StoryWorld : IDisposable
         Swap = new SwapWorld(design => design.extensions.Add(Entry(script)), rows.Length > 0 ? rows : new[] { "0100", "2323", "3232" });
     }
 
+    /// <summary>The shipped levels without their story scripts: fixtures that play a level's board and pages
+    /// for something else start it as it was before it had a story; the story tests play the scripts.</summary>
+    public static void LeaveOutStories(LevelAssistant levels)
+    {
+        foreach (var design in levels.designs) design.extensions.RemoveAll(e => e.prefab is Dialogue);
+    }
+
+    /// <summary>Leaves the stories out as soon as the booting game has read its levels.</summary>
+    public static void LeaveOutStoriesOnLoad() => new SceneObject("StoryRemover").AddComponent<StoryRemover>();
+
+    sealed class StoryRemover : Behaviour
+    {
+        protected override void OnCreate() => SceneObject.KeepAcrossScenes();
+
+        // After the frame's routines, so the frame that reads the levels ends with them stripped.
+        protected override void OnAfterFrame()
+        {
+            if (LevelAssistant.main is not { designs.Count: > 0 } levels) return;
+            LeaveOutStories(levels);
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
     public static ILevelExtension.LevelExtensionInfo Entry(string? script)
     {
         var entry = new ILevelExtension.LevelExtensionInfo(Content.GetPrefab<ILevelExtension>("Dialogue"));

@@ -34,7 +34,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void The_autoplay_run_wins_the_first_five_levels_and_prints_a_line_for_each()
     {
-        using var game = new BootedGame();
+        using var game = new BootedGame(stories: true);
         var output = new StringWriter();
         Assert.Equal(0, new Autoplay(game.Host).Run(1, 5, output));
 
@@ -60,7 +60,7 @@ public sealed class AutoPlayerTests
     [Fact]
     public void Every_shipped_level_won_by_the_auto_player_earns_at_least_one_star()
     {
-        using var game = new BootedGame();
+        using var game = new BootedGame(stories: true);
         var run = new Autoplay(game.Host);
         Assert.True(run.WaitForGame());
         Assert.Equal(0, run.Run(1, game.Levels.designs.Count, new StringWriter()));

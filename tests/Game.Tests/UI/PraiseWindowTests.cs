@@ -52,6 +52,7 @@ public sealed class PraiseWindowTests
             var script = new ScriptedInput();
             Input.Source = script;
             Program.Boot();
+            Story.StoryWorld.LeaveOutStoriesOnLoad();
             var player = new SceneObject("Player").AddComponent<Player>();
             player.script = script;
             bool shotPraise = false, shotTint = false;
