@@ -100,8 +100,8 @@ public static class MenuPages
         UiKit.Title("Title", damaged, "menu/damaged/title", new Vector2(860, 90), new Vector2(0, -40), 56);
         UiKit.Body("Text", damaged, "menu/damaged/text", new Vector2(820, 240), new Vector2(0, -125), 44);
         damaged.SetActive(false);
-        // The mascot idles in the lower left corner, clear of the sign-in button and everything else a player taps.
-        StoryTemplates.AddMascot(p, Vector2.Zero, new Vector2(150, 220), scene: Story.CharAnimController.sceneMode.MainMenu);
+        // The mascot idles at the left between Play and the feature buttons, clear of everything a player taps.
+        StoryTemplates.AddMascot(p, Vector2.Zero, new Vector2(150, 505), scene: Story.CharAnimController.sceneMode.MainMenu);
     }
 
     static void BuildLevelList(PageBook book)
