@@ -33,12 +33,19 @@ public sealed class StoryWorld : IDisposable
     {
         protected override void OnCreate() => SceneObject.KeepAcrossScenes();
 
-        // After the frame's routines, so the frame that reads the levels ends with them stripped.
-        protected override void OnAfterFrame()
+        protected override void OnFrame() => Strip();
+
+        // After the frame's routines too, so the frame that reads the levels ends with them stripped.
+        protected override void OnAfterFrame() => Strip();
+
+        List<LevelDesign>? _stripped;
+
+        // Each list of levels read (a scene change reads them again) is stripped once.
+        void Strip()
         {
-            if (LevelAssistant.main is not { designs.Count: > 0 } levels) return;
+            if (LevelAssistant.main is not { designs.Count: > 0 } levels || ReferenceEquals(levels.designs, _stripped)) return;
             LeaveOutStories(levels);
-            SceneObject.Destroy(SceneObject);
+            _stripped = levels.designs;
         }
     }
 
