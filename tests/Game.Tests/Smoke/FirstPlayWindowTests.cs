@@ -87,12 +87,15 @@ public sealed class FirstPlayWindowTests
         foreach (var name in new[] { "story_level1.png", "story_mascot.png" }) File.Delete(Path.Combine(dir, name));
         var data = Path.Combine(Path.GetTempPath(), "chipfall-tests", Guid.NewGuid().ToString("N"));
         File.Delete(shot);
-        // The frame limit only stops a run that hangs: the pictures are taken once the level and the pause show.
-        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 6000 }))
+        // The frame limit only stops a run that hangs (the story adds a good half minute of reading and playing):
+        // the pictures are taken once the level, its story and the pause show.
+        using (var host = new WindowHost(new HostOptions { DataDir = data, Frames = 12000 }))
         {
             // The window takes its taps from the script, through the real interface.
             var script = new ScriptedInput();
             Input.Source = script;
+            // Nothing an earlier test left in the game's statics (a story's locked cells, a bubble) reaches this one.
+            GameStatics.Reset();
             Program.Boot();
             var player = new SceneObject("Player").AddComponent<Player>();
             player.script = script;
